@@ -1,0 +1,14 @@
+using Ironfold.Platform.Engine;
+
+namespace Ironfold.Content;
+
+/// <summary>The build list: every scene of the game in build order, with its builder. Index 0 starts the game.</summary>
+public static class GameContent
+{
+    public const string EmptyScene = "Empty";
+
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(EmptyScene, static () => { });
+    }
+}

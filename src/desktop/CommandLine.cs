@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Ironfold.Desktop;
+
+/// <summary>The desktop program's options. Parsing is a pure function so that it is tested without a window.</summary>
+public sealed record CommandLine
+{
+    public string? DataDir { get; init; }
+    public bool Windowed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Scene { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int AfterFrames { get; init; } = 60;
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: Ironfold.Desktop [options]
+
+          --help                 show this text and exit
+          --data-dir DIR         keep saves and the log in DIR instead of the user's data folder
+          --windowed             start in a window rather than full screen
+          --size WxH             window size in pixels (default 1280x720)
+          --scene NAME           start in the named scene instead of the first one (for development)
+          --screenshot FILE      save one frame as a PNG picture and quit
+          --after-frames N       the frame to save with --screenshot (default 60)
+        """;
+
+    /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    c = c with { ShowHelp = true };
+                    break;
+                case "--windowed":
+                    c = c with { Windowed = true };
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    c = c with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--size":
+                    var size = Next();
+                    if (!TryParseSize(size, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT, such as 1280x720 (got '{size}')"; return null; }
+                    c = c with { Width = w, Height = h };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return null; }
+                    c = c with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return null; }
+                    c = c with { ScreenshotFile = Path.GetFullPath(file) };
+                    break;
+                case "--after-frames":
+                    var n = Next();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    { error = $"--after-frames needs a whole number of at least 1 (got '{n}')"; return null; }
+                    c = c with { AfterFrames = frames };
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return c;
+    }
+
+    static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s is null) return false;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+               && w >= 320 && h >= 240 && w <= 16384 && h <= 16384;
+    }
+}

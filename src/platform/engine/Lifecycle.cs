@@ -1,0 +1,138 @@
+namespace Ironfold.Platform.Engine;
+
+/// <summary>The engine's side of the component lifecycle: waking, enabling, disabling and destroying.</summary>
+internal static class Lifecycle
+{
+    /// <summary>Awake once, then OnEnable when enabled. The object is active in the hierarchy.</summary>
+    internal static void Wake(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Guard.Run(c, "Awake", static x => x.Awake());
+        }
+        if (c.Enabled && !c.destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    internal static void Enable(Component c)
+    {
+        if (c.enableCalled || c.destroyed) return;
+        c.enableCalled = true;
+        var w = c.SceneObject.World!;
+        if (c is Behaviour b)
+        {
+            if (!b.started) { if (!b.startQueued) { b.startQueued = true; w.QueueStart(b); } }
+            else w.Loops.Add(b);
+        }
+        Guard.Run(c, "OnEnable", static x => x.OnEnable());
+    }
+
+    internal static void Disable(Component c)
+    {
+        if (!c.enableCalled) return;
+        c.enableCalled = false;
+        if (c is Behaviour b) c.SceneObject.World?.Loops.Remove(b);
+        Guard.Run(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    /// <summary>Recomputes the hierarchy flag below <paramref name="o"/> and runs the callbacks that follow.</summary>
+    internal static void RefreshActive(SceneObject o)
+    {
+        bool now = o.ActiveSelf && o.ParentActiveInHierarchy;
+        if (now == o.ActiveInHierarchy) return;
+        o.SetActiveInHierarchyFlag(now);
+        if (o.World is { IsBuilding: true })
+        {
+            foreach (var child in o.Transform.children.ToArray()) RefreshActive(child.SceneObject);
+            return;
+        }
+        if (now)
+        {
+            foreach (var c in o.components.ToArray())
+                if (o.ActiveInHierarchy) Wake(c);
+        }
+        else
+        {
+            foreach (var c in o.components.ToArray())
+            {
+                if (c is Behaviour b) b.StopAllSequences();
+                Disable(c);
+            }
+        }
+        foreach (var child in o.Transform.children.ToArray()) RefreshActive(child.SceneObject);
+    }
+
+    /// <summary>Wakes every active object of a tree built without callbacks, parents first, in creation order.</summary>
+    internal static void WakeTree(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy || root.IsDestroyed) return;
+        foreach (var c in root.components.ToArray())
+            if (root.ActiveInHierarchy) Wake(c);
+        foreach (var child in root.Transform.children.ToArray()) WakeTree(child.SceneObject);
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            b.StopAllSequences();
+            c.SceneObject.World?.Scheduler.CancelAll(b);
+        }
+        Disable(c);
+        if (c.awoken) Guard.Run(c, "OnDestroy", static x => x.OnDestroy());
+        c.destroyed = true;
+        c.SceneObject.components.Remove(c);
+        c.SceneObject.World?.NotifyComponentDestroyed(c);
+    }
+
+    internal static void DestroyTree(SceneObject o)
+    {
+        if (o.destroyed) return;
+        foreach (var child in o.Transform.children.ToArray()) DestroyTree(child.SceneObject);
+        foreach (var c in o.components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                b.StopAllSequences();
+                o.World?.Scheduler.CancelAll(b);
+            }
+            Disable(c);
+        }
+        foreach (var c in o.components.ToArray())
+        {
+            if (c.awoken) Guard.Run(c, "OnDestroy", static x => x.OnDestroy());
+            c.destroyed = true;
+            o.World?.NotifyComponentDestroyed(c);
+        }
+        o.destroyed = true;
+        o.SetActiveInHierarchyFlag(false);
+        o.World?.Scheduler.CancelAll(o);
+        o.Transform.parent?.children.Remove(o.Transform);
+        o.Transform.parent = null;
+        o.World?.Unregister(o);
+    }
+}
+
+/// <summary>Fault containment: a throwing callback is logged with its object and component and ends only that call.</summary>
+internal static class Guard
+{
+    internal static void Run<T>(T c, string phase, Action<T> call) where T : Component
+    {
+        try { call(c); }
+        catch (Exception e) { Report(c, phase, e); }
+    }
+
+    internal static void Report(Component? c, string phase, Exception e)
+    {
+        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        string where = c is null ? "" : $" of {c.GetType().Name} on '{SafeName(c)}'";
+        Log.Error($"{inner.GetType().Name} in {phase}{where}: {inner.Message}");
+    }
+
+    static string SafeName(Component c)
+    {
+        try { return c.SceneObject.Name; } catch (InvalidOperationException) { return "?"; }
+    }
+}

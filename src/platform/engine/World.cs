@@ -1,0 +1,382 @@
+namespace Ironfold.Platform.Engine;
+
+/// <summary>
+/// A system of the platform that takes part in the frame (physics, animation, navigation, sound...). Created on
+/// first use with <see cref="World.GetSystem{T}"/> and kept until the world ends.
+/// </summary>
+public abstract class WorldSystem
+{
+    public World World { get; internal set; } = null!;
+
+    /// <summary>At the start of the frame, before any fixed step (input sampling).</summary>
+    protected internal virtual void BeginFrame() { }
+
+    /// <summary>After every behaviour's FixedUpdate: step the simulation and deliver its callbacks.</summary>
+    protected internal virtual void FixedStep(float step) { }
+
+    /// <summary>After Update and before timed sequences resume (animation, agents).</summary>
+    protected internal virtual void AfterUpdate(float delta) { }
+
+    /// <summary>After LateUpdate, before drawing.</summary>
+    protected internal virtual void AfterLateUpdate(float delta) { }
+
+    /// <summary>After the frame's destructions.</summary>
+    protected internal virtual void EndFrame() { }
+
+    protected internal virtual void ComponentDestroyed(Component c) { }
+}
+
+/// <summary>
+/// The live scene: every object, the indexes that find them, and the frame loop. One frame runs, in order:
+/// <list type="number">
+/// <item>input sampling and the results that background work handed back;</item>
+/// <item><c>Start</c> of behaviours about to take part for the first time;</item>
+/// <item>the fixed steps the scaled time owes (at most 8): <c>FixedUpdate</c>, the physics step with its trigger
+/// and collision callbacks, then sequences waiting for a fixed step;</item>
+/// <item><c>Start</c> of behaviours that became ready during the fixed steps; <c>Update</c>;</item>
+/// <item>animation and agents; timed sequences that are due; scheduled calls that are due; <c>LateUpdate</c>;</item>
+/// <item>drawing (the host's), then the GUI pass (<c>OnGUI</c>);</item>
+/// <item>end of frame: destructions, the settings store written if it changed, a requested scene load.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    /// <summary>Waits and scheduled calls fall due this much early, so that float seconds meet frame sums.</summary>
+    internal const double TimeEpsilon = 1e-4;
+
+    static World? current;
+
+    readonly List<SceneObject> objects = new();
+    readonly Dictionary<string, List<SceneObject>> byTag = new();
+    readonly Dictionary<string, List<SceneObject>> byName = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<Behaviour> starting = new();
+    readonly List<SceneObject> destroyObjects = new();
+    readonly List<Component> destroyComponents = new();
+    readonly List<WorldSystem> systems = new();
+    readonly Dictionary<Type, WorldSystem> systemsByType = new();
+    long nextId;
+    int buildDepth;
+    double fixedAccumulator;
+    bool objectsDirty;
+
+    internal readonly BehaviourLoops Loops = new();
+    internal readonly SequenceRunner Sequences = new();
+    internal readonly Scheduler Scheduler = new();
+
+    public World()
+    {
+        Scenes = new SceneList(this);
+        GetSystem<Input.InputSystem>();
+    }
+
+    /// <summary>The world that the engine's static operations act on.</summary>
+    public static World? Current => current;
+
+    public static World Require() => current ?? throw new InvalidOperationException("No world is running; start one with World.MakeCurrent().");
+
+    public World MakeCurrent()
+    {
+        current = this;
+        return this;
+    }
+
+    internal static void ClearCurrent() => current = null;
+
+    public SceneList Scenes { get; }
+    public bool QuitRequested { get; internal set; }
+    public int FixedStepCount { get; private set; }
+    public int ObjectCount => objects.Count;
+    internal bool IsBuilding => buildDepth > 0;
+
+    /// <summary>Raised at the end of every frame, after destructions; the store writes itself here if it changed.</summary>
+    public event Action? FrameEnded;
+
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T { World = this };
+        systemsByType[typeof(T)] = made;
+        systems.Add(made);
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : WorldSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---- registry and indexes ----
+
+    internal void Register(SceneObject o)
+    {
+        o.id = ++nextId;
+        objects.Add(o);
+        AddToIndex(byTag, o.Tag, o);
+        AddToIndex(byName, o.Name, o);
+    }
+
+    internal void Unregister(SceneObject o)
+    {
+        RemoveFromIndex(byTag, o.Tag, o);
+        RemoveFromIndex(byName, o.Name, o);
+        o.world = this; // a destroyed object still says where it lived
+        objectsDirty = true;
+    }
+
+    internal void Reindex(SceneObject o, ref string field, string value, bool byTag)
+    {
+        if (o.IsDestroyed) return;
+        var index = byTag ? this.byTag : byName;
+        RemoveFromIndex(index, field, o);
+        AddToIndex(index, value, o);
+    }
+
+    static void AddToIndex(Dictionary<string, List<SceneObject>> index, string key, SceneObject o)
+    {
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<SceneObject>();
+        // Keep creation order: retagged objects go back to their place.
+        int i = list.Count;
+        while (i > 0 && list[i - 1].id > o.id) i--;
+        list.Insert(i, o);
+    }
+
+    static void RemoveFromIndex(Dictionary<string, List<SceneObject>> index, string key, SceneObject o)
+    {
+        if (index.TryGetValue(key, out var list)) list.Remove(o);
+    }
+
+    internal SceneObject? FindByTag(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal void FindAllByTag(string tag, List<SceneObject> results)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) results.Add(o);
+    }
+
+    internal SceneObject? FindByName(string name)
+    {
+        if (!byName.TryGetValue(name, out var list)) return null;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every live object, in creation order, active or not.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed) yield return o;
+    }
+
+    /// <summary>Every component of the type on live objects, active or not; for content checks and renderers.</summary>
+    public void CollectComponents<T>(List<T> results, bool activeOnly) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || (activeOnly && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.components)
+                if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
+    }
+
+    // ---- building ----
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with waking held back, then wakes every active object it made, so a builder
+    /// sets all designer fields before any Awake runs.
+    /// </summary>
+    public void Build(Action build)
+    {
+        var prev = current;
+        current = this;
+        long firstId = nextId + 1;
+        buildDepth++;
+        try { build(); }
+        finally
+        {
+            buildDepth--;
+            if (prev is not null) current = prev;
+        }
+        if (buildDepth == 0) WakeCreatedSince(firstId);
+    }
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild(long firstId)
+    {
+        buildDepth--;
+        if (buildDepth == 0) WakeCreatedSince(firstId);
+    }
+
+    internal long NextId => nextId + 1;
+
+    void WakeCreatedSince(long firstId)
+    {
+        // Roots first, each tree top-down, in creation order.
+        var made = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o.id >= firstId && !o.IsDestroyed) made.Add(o);
+        foreach (var o in made)
+        {
+            var p = o.Transform.Parent;
+            if (p is not null && p.SceneObject.id >= firstId) continue;
+            Lifecycle.WakeTree(o);
+        }
+    }
+
+    // ---- frame ----
+
+    internal void QueueStart(Behaviour b) => startQueue.Add(b);
+
+    void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            starting.Clear();
+            starting.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var b in starting)
+            {
+                b.startQueued = false;
+                if (b.started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+                b.started = true;
+                Guard.Run(b, "Start", static x => x.Start());
+                if (b.IsActiveAndEnabled && b.enableCalled) Loops.Add(b);
+            }
+        }
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (o.destroyQueued) return;
+        o.destroyQueued = true;
+        destroyObjects.Add(o);
+    }
+
+    internal void QueueDestroy(Component c) => destroyComponents.Add(c);
+
+    internal void NotifyComponentDestroyed(Component c)
+    {
+        foreach (var s in systems) s.ComponentDestroyed(c);
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="realDuration"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
+    public void Step(double realDuration, Action? draw = null)
+    {
+        current = this;
+        try
+        {
+            BeginFrameAndUpdate(realDuration);
+            draw?.Invoke();
+            GuiPass();
+            EndFrame();
+        }
+        finally { current = this; }
+    }
+
+    void BeginFrameAndUpdate(double realDuration)
+    {
+        double unscaled = Math.Clamp(realDuration, 0, Time.MaxFrameDuration);
+        double scaled = unscaled * Time.Scale;
+        Time.FrameCount++;
+        Time.UnscaledDelta = (float)unscaled;
+        Time.FrameDelta = (float)scaled;
+        Time.NowPrecise += scaled;
+        Time.UnscaledNowPrecise += unscaled;
+
+        MainThread.Drain();
+        foreach (var s in systems) s.BeginFrame();
+        RunStarts();
+
+        fixedAccumulator += scaled;
+        int steps = 0;
+        double fixedStep = Time.FixedStep;
+        while (fixedAccumulator + TimeEpsilon * 0.01 >= fixedStep && steps < Time.MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= fixedStep;
+            steps++;
+            FixedStepCount++;
+            Time.FixedNow += fixedStep;
+            Time.InFixedStep = true;
+            try
+            {
+                Loops.Run(BehaviourLoops.Fixed);
+                foreach (var s in systems) s.FixedStep((float)fixedStep);
+                Sequences.ResumeFixed(this);
+            }
+            finally { Time.InFixedStep = false; }
+            RunStarts();
+        }
+        // A frame that owes more than the cap drops the rest rather than falling further behind.
+        if (steps == Time.MaxFixedStepsPerFrame && fixedAccumulator >= fixedStep) fixedAccumulator %= fixedStep;
+
+        RunStarts();
+        Loops.Run(BehaviourLoops.Frame);
+        foreach (var s in systems) s.AfterUpdate(Time.FrameDelta);
+        Sequences.ResumeFrame(this);
+        Scheduler.RunDue();
+        Loops.Run(BehaviourLoops.Late);
+        foreach (var s in systems) s.AfterLateUpdate(Time.FrameDelta);
+    }
+
+    void GuiPass() => Loops.Run(BehaviourLoops.Gui);
+
+    void EndFrame()
+    {
+        // Destroying can queue more (OnDestroy handlers): run until nothing is left.
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            if (destroyComponents.Count > 0)
+            {
+                var cs = destroyComponents.ToArray();
+                destroyComponents.Clear();
+                foreach (var c in cs) Lifecycle.DestroyComponent(c);
+            }
+            if (destroyObjects.Count > 0)
+            {
+                var os = destroyObjects.ToArray();
+                destroyObjects.Clear();
+                foreach (var o in os) Lifecycle.DestroyTree(o);
+            }
+        }
+        Loops.Compact();
+        if (objectsDirty)
+        {
+            objects.RemoveAll(static o => o.IsDestroyed);
+            objectsDirty = false;
+        }
+        foreach (var s in systems) s.EndFrame();
+        FrameEnded?.Invoke();
+        Store.SettingsStore.FlushIfDirty();
+        if (Scenes.PendingLoad is { } load) Scenes.LoadNow(load);
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads, now.</summary>
+    internal void ClearForLoad()
+    {
+        Store.SettingsStore.FlushIfDirty();
+        foreach (var o in objects.ToArray())
+        {
+            if (o.IsDestroyed || o.KeepsAcrossLoads || o.Transform.Parent is not null) continue;
+            Lifecycle.DestroyTree(o);
+        }
+        destroyObjects.RemoveAll(static o => o.IsDestroyed);
+        Loops.Compact();
+        objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>The quit path: the store is written and the host stops after this frame.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Store.SettingsStore.FlushIfDirty();
+    }
+
+    internal double FixedAccumulator => fixedAccumulator;
+}

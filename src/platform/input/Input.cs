@@ -1,0 +1,122 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+
+namespace Ironfold.Platform.Input;
+
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Return, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Up, Down, Left, Right,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// The input the game reads: keys, axes, buttons and the primary pointer. The host (or a test) feeds raw state
+/// between frames through <see cref="Feed"/>; each frame starts by sampling it, so a press and release that both
+/// happen between two frames read as down and up in the same frame.
+/// </summary>
+public static class GameInput
+{
+    const int KeyCount = (int)Key.F12 + 1;
+    static readonly bool[] held = new bool[KeyCount], down = new bool[KeyCount], up = new bool[KeyCount];
+    static readonly bool[] rawHeld = new bool[KeyCount], rawDown = new bool[KeyCount], rawUp = new bool[KeyCount];
+    static bool pointerHeld, pointerDown, pointerUp, rawPointerHeld, rawPointerDown, rawPointerUp;
+    static Vector2 pointerPosition, rawPointerPosition;
+    static float wheel, rawWheel;
+    static readonly Dictionary<string, float> rawAxes = new();
+
+    public static InputFeed Feed { get; } = new();
+
+    public static bool GetKey(Key k) => held[(int)k];
+    public static bool GetKeyDown(Key k) => down[(int)k];
+    public static bool GetKeyUp(Key k) => up[(int)k];
+
+    public static bool PointerHeld => pointerHeld;
+    public static bool PointerPressed => pointerDown;
+    public static bool PointerReleased => pointerUp;
+
+    /// <summary>Pixels from the top-left of the window.</summary>
+    public static Vector2 PointerPosition => pointerPosition;
+
+    public static float MouseWheel => wheel;
+
+    /// <summary>A raw analog value the host set (gamepad stick), 0 when none.</summary>
+    public static float RawAxis(string name) => rawAxes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Called at the start of every frame by the input system.</summary>
+    internal static void Sample()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            down[i] = rawDown[i];
+            up[i] = rawUp[i];
+            held[i] = rawHeld[i];
+            rawDown[i] = rawUp[i] = false;
+        }
+        pointerDown = rawPointerDown;
+        pointerUp = rawPointerUp;
+        pointerHeld = rawPointerHeld;
+        pointerPosition = rawPointerPosition;
+        rawPointerDown = rawPointerUp = false;
+        wheel = rawWheel;
+        rawWheel = 0f;
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(held); Array.Clear(down); Array.Clear(up);
+        Array.Clear(rawHeld); Array.Clear(rawDown); Array.Clear(rawUp);
+        pointerHeld = pointerDown = pointerUp = rawPointerHeld = rawPointerDown = rawPointerUp = false;
+        pointerPosition = rawPointerPosition = Vector2.Zero;
+        wheel = rawWheel = 0f;
+        rawAxes.Clear();
+    }
+
+    /// <summary>The raw side that the desktop and tests write to.</summary>
+    public sealed class InputFeed
+    {
+        internal InputFeed() { }
+
+        public void SetKey(Key k, bool pressed)
+        {
+            int i = (int)k;
+            if (pressed == rawHeld[i]) return;
+            rawHeld[i] = pressed;
+            if (pressed) rawDown[i] = true;
+            else rawUp[i] = true;
+        }
+
+        /// <summary>A press and release between two frames.</summary>
+        public void TapKey(Key k)
+        {
+            SetKey(k, true);
+            SetKey(k, false);
+        }
+
+        public void SetPointer(Vector2 position, bool pressed)
+        {
+            rawPointerPosition = position;
+            if (pressed == rawPointerHeld) return;
+            rawPointerHeld = pressed;
+            if (pressed) rawPointerDown = true;
+            else rawPointerUp = true;
+        }
+
+        public void MovePointer(Vector2 position) => rawPointerPosition = position;
+
+        public void AddWheel(float amount) => rawWheel += amount;
+
+        public void SetRawAxis(string name, float value) => rawAxes[name] = Math.Clamp(value, -1f, 1f);
+
+        public bool IsHeld(Key k) => rawHeld[(int)k];
+    }
+}
+
+/// <summary>Samples input at the start of each frame.</summary>
+public sealed class InputSystem : WorldSystem
+{
+    protected internal override void BeginFrame() => GameInput.Sample();
+}

@@ -68,18 +68,49 @@ public class FontChainTests
     }
 
     [Fact]
-    public void A_face_inside_a_font_collection_is_opened_by_pointing_the_first_entry_at_it()
+    public void A_face_of_a_font_collection_is_copied_out_into_a_plain_font()
     {
-        byte[] ttc = new byte[24];
-        "ttcf"u8.CopyTo(ttc);
-        ttc[11] = 3; // three faces
-        ttc[15] = 0x20; ttc[19] = 0x40; ttc[23] = 0x60;
-        var second = FontBook.CollectionFace(ttc, 2);
-        Assert.Equal(0x60, second[15]);
-        Assert.Equal(0x20, ttc[15]); // the original is left alone
-        Assert.Same(ttc, FontBook.CollectionFace(ttc, 0));
-        Assert.Same(ttc, FontBook.CollectionFace(ttc, 5)); // no such face: unchanged
-        var plain = new byte[24];
-        Assert.Same(plain, FontBook.CollectionFace(plain, 1));
+        // A collection of two faces sharing one table ("glyf") and each with one of its own ("name").
+        var ttc = new List<byte>();
+        void U32(uint v) { ttc.Add((byte)(v >> 24)); ttc.Add((byte)(v >> 16)); ttc.Add((byte)(v >> 8)); ttc.Add((byte)v); }
+        void U16(int v) { ttc.Add((byte)(v >> 8)); ttc.Add((byte)v); }
+        void Dir(uint nameAt) { U32(0x00010000); U16(2); U16(0); U16(0); U16(0); Rec("glyf", 112, 6); Rec("name", nameAt, 3); }
+        void Rec(string tag, uint at, uint len) { ttc.AddRange(System.Text.Encoding.ASCII.GetBytes(tag)); U32(0); U32(at); U32(len); }
+        ttc.AddRange("ttcf"u8.ToArray()); U32(0x00010000); U32(2); U32(20); U32(64);
+        Dir(118);                 // face 0 at 20
+        while (ttc.Count < 64) ttc.Add(0);
+        Dir(121);                 // face 1 at 64
+        while (ttc.Count < 112) ttc.Add(0);
+        ttc.AddRange("GLYPHSAAABBB"u8.ToArray());
+        var data = ttc.ToArray();
+
+        var face = FontBook.CollectionFace(data, 1);
+        Assert.Equal(new byte[] { 0, 1, 0, 0, 0, 2 }, face[..6]);
+        string Table(int record)
+        {
+            int at = face[12 + 16 * record + 8] << 24 | face[12 + 16 * record + 9] << 16 | face[12 + 16 * record + 10] << 8 | face[12 + 16 * record + 11];
+            int len = face[12 + 16 * record + 15];
+            Assert.Equal(0, at % 4);
+            return System.Text.Encoding.ASCII.GetString(face, at, len);
+        }
+        Assert.Equal("GLYPHS", Table(0));
+        Assert.Equal("BBB", Table(1));
+        Assert.Same(data, FontBook.CollectionFace(data, 2));       // no such face
+        var plain = new byte[40];
+        Assert.Same(plain, FontBook.CollectionFace(plain, 1));     // not a collection
+        data[64 + 12 + 16 + 11] = 250;                             // a table past the end of the file
+        Assert.Same(data, FontBook.CollectionFace(data, 1));
+    }
+
+    [Theory]
+    [InlineData("\u0915\u093F", "\u093F\u0915")]                         // कि
+    [InlineData("\u0939\u093F\u0928\u094D\u0926\u0940", "\u093F\u0939\u0928\u094D\u0926\u0940")] // हिन्दी
+    [InlineData("\u0938\u094D\u0925\u093F", "\u093F\u0938\u094D\u0925")] // स्थि: the whole cluster
+    [InlineData("a\u093F", "a\u093F")]                                      // no consonant before it: left alone
+    public void The_devanagari_vowel_sign_i_moves_before_its_cluster(string text, string shown)
+    {
+        var into = new char[text.Length];
+        DevanagariShaping.Reorder(text, into);
+        Assert.Equal(shown, new string(into));
     }
 }

@@ -28,17 +28,23 @@ public sealed unsafe class FontBook : IDisposable
         public bool Dirty = true;
         /// <summary>The baseline's depth below the line top, as a share of the size; NaN when unknown.</summary>
         public float Baseline = float.NaN;
+        /// <summary>The height of a capital H as a share of the size; 0 when the face has none.</summary>
+        public float CapHeight;
     }
 
     readonly Dictionary<(int Face, int Bucket), Loaded> fonts = new();
     readonly byte[]?[] faceData;
     readonly List<Loaded> dirty = new();
+    readonly float[] faceScale;
+    char[] shaped = new char[64];
     Loaded? builtIn;
 
     public FontBook(FontChain chain)
     {
         Chain = chain;
         faceData = new byte[]?[chain.Faces.Count];
+        faceScale = new float[chain.Faces.Count];
+        Array.Fill(faceScale, float.NaN);
     }
 
     public FontChain Chain { get; }
@@ -51,31 +57,56 @@ public sealed unsafe class FontBook : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorF color)
     {
         if (text.IsEmpty || size <= 0f || color.A <= 0f) return;
-        int bucket = BucketFor(size);
-        Prepare(text, bucket);
-        var tint = Colours.ToColor(color);
-        float target = TargetBaseline(bucket);
-        float x = topLeft.X, y = topLeft.Y;
-        int face = -1;
+        Layout(text, topLeft, size, Colours.ToColor(color), draw: true);
+    }
+
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>The width of the longest line and the height of all lines.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty || size <= 0f) return Vector2.Zero;
+        return Layout(text, Vector2.Zero, size, default, draw: false);
+    }
+
+    /// <summary>
+    /// Walks the glyphs, drawing them or only measuring. Each face is scaled so its capital letters stand as tall as
+    /// the first face's, and set on the first face's baseline, so mixed scripts sit on one line.
+    /// </summary>
+    Vector2 Layout(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color tint, bool draw)
+    {
+        if (text.IndexOf(DevanagariShaping.VowelSignI) >= 0)
+        {
+            if (shaped.Length < text.Length) shaped = new char[Math.Max(text.Length, shaped.Length * 2)];
+            DevanagariShaping.Reorder(text, shaped);
+            text = shaped.AsSpan(0, text.Length);
+        }
+        Prepare(text, size);
+        var first = Chain.Faces.Count == 0 ? null : FontFor(0, size);
+        float x = topLeft.X, y = topLeft.Y, widest = 0f;
+        int lines = 1, face = -1;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp == '\n')
             {
+                widest = MathF.Max(widest, x - topLeft.X);
                 x = topLeft.X;
                 y += LineHeight(size);
+                lines++;
                 continue;
             }
             face = Chain.Faces.Count == 0 ? -1 : Chain.FaceFor(cp, face);
-            var f = FontFor(face, bucket);
+            var f = FontFor(face, size);
             if (!f.HasFont || !f.GlyphOf.TryGetValue(cp, out int g)) continue;
-            float scale = size / f.Font.BaseSize;
+            float faceSize = size * FaceScale(face);
+            float scale = faceSize / f.Font.BaseSize;
             var glyph = f.Font.Glyphs[g];
-            if (!Rune.IsWhiteSpace(rune))
+            if (draw && !Rune.IsWhiteSpace(rune))
             {
                 var rec = f.Font.Recs[g];
                 float pad = f.Font.GlyphPadding;
-                float shift = float.IsNaN(f.Baseline) || float.IsNaN(target) ? 0f : (target - f.Baseline) * size;
+                float shift = first is null || float.IsNaN(first.Baseline) || float.IsNaN(f.Baseline) ? 0f : first.Baseline * size - f.Baseline * faceSize;
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(
                     MathF.Round(x + (glyph.OffsetX - pad) * scale),
@@ -85,35 +116,24 @@ public sealed unsafe class FontBook : IDisposable
             }
             x += glyph.AdvanceX * scale;
         }
+        widest = MathF.Max(widest, x - topLeft.X);
+        return new Vector2(widest, lines * LineHeight(size) - (LineSpacing - 1f) * size);
     }
 
-    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
-
-    /// <summary>The width of the longest line and the height of all lines.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    /// <summary>How much larger a face draws than asked so that its capitals match the first face's; 1 when unknown.</summary>
+    float FaceScale(int face)
     {
-        if (text.IsEmpty || size <= 0f) return Vector2.Zero;
-        int bucket = BucketFor(size);
-        Prepare(text, bucket);
-        float x = 0f, widest = 0f;
-        int lines = 1, face = -1;
-        foreach (var rune in text.EnumerateRunes())
+        if (face <= 0) return 1f;
+        if (float.IsNaN(faceScale[face]))
         {
-            int cp = rune.Value;
-            if (cp == '\n')
-            {
-                widest = MathF.Max(widest, x);
-                x = 0f;
-                lines++;
-                continue;
-            }
-            face = Chain.Faces.Count == 0 ? -1 : Chain.FaceFor(cp, face);
-            var f = FontFor(face, bucket);
-            if (!f.HasFont || !f.GlyphOf.TryGetValue(cp, out int g)) continue;
-            x += f.Font.Glyphs[g].AdvanceX * (size / f.Font.BaseSize);
+            var probe = FontFor(face, 32f);
+            var reference = FontFor(0, 32f);
+            if (probe.Dirty) Reload(probe);
+            if (reference.Dirty) Reload(reference);
+            float k = probe.CapHeight > 0f && reference.CapHeight > 0f ? reference.CapHeight / probe.CapHeight : 1f;
+            faceScale[face] = Math.Clamp(k, 0.8f, 1.6f);
         }
-        widest = MathF.Max(widest, x);
-        return new Vector2(widest, lines * LineHeight(size) - (LineSpacing - 1f) * size);
+        return faceScale[face];
     }
 
     internal static int BucketFor(float size)
@@ -123,10 +143,8 @@ public sealed unsafe class FontBook : IDisposable
         return Buckets[^1];
     }
 
-    float TargetBaseline(int bucket) => Chain.Faces.Count == 0 ? float.NaN : FontFor(0, bucket).Baseline;
-
     /// <summary>Makes sure every character of the text is in its font, reloading the fonts that gained some.</summary>
-    void Prepare(ReadOnlySpan<char> text, int bucket)
+    void Prepare(ReadOnlySpan<char> text, float size)
     {
         if (Chain.Faces.Count == 0)
         {
@@ -138,19 +156,21 @@ public sealed unsafe class FontBook : IDisposable
         {
             if (rune.Value == '\n') continue;
             face = Chain.FaceFor(rune.Value, face);
-            var f = FontFor(face, bucket);
+            var f = FontFor(face, size);
             if (f.Wanted.Add(rune.Value)) f.Dirty = true;
             if (f.Dirty && !dirty.Contains(f)) dirty.Add(f);
         }
-        var first = FontFor(0, bucket);
+        var first = FontFor(0, size);
         if (first.Dirty && !dirty.Contains(first)) dirty.Add(first);
         foreach (var f in dirty) Reload(f);
         dirty.Clear();
     }
 
-    Loaded FontFor(int face, int bucket)
+    /// <summary>The face's font at the size bucket its scaled size falls in.</summary>
+    Loaded FontFor(int face, float size)
     {
         if (face < 0) return BuiltIn();
+        int bucket = BucketFor(size * (face > 0 && !float.IsNaN(faceScale[face]) ? faceScale[face] : 1f));
         if (!fonts.TryGetValue((face, bucket), out var f))
         {
             f = new Loaded { Face = face, Bucket = bucket };
@@ -203,7 +223,10 @@ public sealed unsafe class FontBook : IDisposable
         f.GlyphOf.Clear();
         for (int i = 0; i < f.Font.GlyphCount; i++) f.GlyphOf[f.Font.Glyphs[i].Value] = i;
         if (f.GlyphOf.TryGetValue('H', out int h) && f.Font.BaseSize > 0)
+        {
             f.Baseline = (f.Font.Glyphs[h].OffsetY + f.Font.Recs[h].Height) / f.Font.BaseSize;
+            f.CapHeight = f.Font.Recs[h].Height / f.Font.BaseSize;
+        }
     }
 
     static byte[]? ReadFace(FontFace face)
@@ -220,17 +243,46 @@ public sealed unsafe class FontBook : IDisposable
     }
 
     /// <summary>
-    /// The window library always opens the first face of a font collection; pointing the collection's first entry at
-    /// face <paramref name="index"/> opens that one instead (table offsets in a collection count from the file start).
+    /// The window library reads plain font files only; a face of a collection file (.ttc) is copied out into one:
+    /// its table directory with the tables it names, at new offsets. Anything that is not a collection is returned as
+    /// it is, and so is a collection without the face asked for.
     /// </summary>
     internal static byte[] CollectionFace(byte[] data, int index)
     {
-        if (index <= 0 || data.Length < 16 || data[0] != 't' || data[1] != 't' || data[2] != 'c' || data[3] != 'f') return data;
-        int count = (data[8] << 24) | (data[9] << 16) | (data[10] << 8) | data[11];
-        if (index >= count || 12 + 4 * (index + 1) > data.Length) return data;
-        var copy = (byte[])data.Clone();
-        Array.Copy(data, 12 + 4 * index, copy, 12, 4);
-        return copy;
+        if (data.Length < 16 || data[0] != 't' || data[1] != 't' || data[2] != 'c' || data[3] != 'f') return data;
+        int count = (int)U32(data, 8);
+        if (index < 0 || index >= count || 12 + 4 * (index + 1) > data.Length) return data;
+        long dir = U32(data, 12 + 4 * index);
+        if (dir + 12 > data.Length) return data;
+        int tables = U16(data, (int)dir + 4);
+        if (dir + 12 + 16L * tables > data.Length) return data;
+
+        long size = 12 + 16L * tables;
+        for (int t = 0; t < tables; t++)
+        {
+            int rec = (int)dir + 12 + 16 * t;
+            long offset = U32(data, rec + 8), length = U32(data, rec + 12);
+            if (offset + length > data.Length) return data;
+            size += (length + 3) & ~3L;
+        }
+        var face = new byte[size];
+        Array.Copy(data, dir, face, 0, 12 + 16 * tables);
+        long at = 12 + 16L * tables;
+        for (int t = 0; t < tables; t++)
+        {
+            int rec = 12 + 16 * t;
+            long offset = U32(data, (int)dir + rec + 8), length = U32(data, (int)dir + rec + 12);
+            Array.Copy(data, offset, face, at, length);
+            face[rec + 8] = (byte)(at >> 24);
+            face[rec + 9] = (byte)(at >> 16);
+            face[rec + 10] = (byte)(at >> 8);
+            face[rec + 11] = (byte)at;
+            at += (length + 3) & ~3L;
+        }
+        return face;
+
+        static uint U32(byte[] b, int i) => (uint)(b[i] << 24 | b[i + 1] << 16 | b[i + 2] << 8 | b[i + 3]);
+        static int U16(byte[] b, int i) => b[i] << 8 | b[i + 1];
     }
 
     public void Dispose()

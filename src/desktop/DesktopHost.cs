@@ -15,6 +15,9 @@ namespace Ironfold.Desktop;
 internal sealed class DesktopHost
 {
     const int MinWidth = 640, MinHeight = 360;
+    /// <summary>Frames slower than this on average over <see cref="BudgetFrames"/> frames cost the sun its shadows.</summary>
+    const double ShadowBudget = 1.0 / 40.0;
+    const int BudgetFrames = 120;
 
     readonly World world;
     readonly CommandLine options;
@@ -23,6 +26,8 @@ internal sealed class DesktopHost
     FontBook fonts = null!;
     int frames;
     string? lastDrawError;
+    double slowSum;
+    int slowCount;
 
     public DesktopHost(World world, CommandLine options)
     {
@@ -72,6 +77,7 @@ internal sealed class DesktopHost
                 double dt = Recording ? 1.0 / 60.0 : Raylib.GetFrameTime();
                 world.Step(dt, draw);
                 audio.Update();
+                if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
                 frames++;
                 if (Recording && frames >= options.AfterFrames) break;
             }
@@ -84,6 +90,20 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Shadows are the one cost the renderer can drop; a machine that cannot keep up loses them, once, with a log line.</summary>
+    void WatchShadowBudget(double frameTime)
+    {
+        if (!renderer.DrewShadows || frames < 30) return; // the first frames load and upload
+        slowSum += frameTime;
+        if (++slowCount < BudgetFrames) return;
+        double average = slowSum / slowCount;
+        slowSum = 0;
+        slowCount = 0;
+        if (average <= ShadowBudget) return;
+        renderer.ShadowsAllowed = false;
+        Log.Info($"Shadows are off: frames took {average * 1000:F0} ms on average, more than this machine can spare.");
     }
 
     void DrawFrame()

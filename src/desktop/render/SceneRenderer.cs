@@ -69,6 +69,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuCache Cache => cache;
 
+    /// <summary>Whether sun shadows may be drawn; the host turns them off when frames run over budget.</summary>
+    public bool ShadowsAllowed { get; set; } = true;
+
+    /// <summary>Whether the last frame drew sun shadows.</summary>
+    public bool DrewShadows { get; private set; }
+
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     /// <summary>Draws every view of the plan; the frame's drawing has begun and the 2D screen projection is current.</summary>
@@ -85,7 +91,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         billboards.Use(plan.Billboards);
         var light = plan.Light;
-        bool shadowsOn = light.HasSun && light.Shadows && shadow is not null;
+        bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && shadow is not null;
+        DrewShadows = shadowsOn;
         if (shadowsOn) DrawShadowMap(plan, MainViewIndex(plan), light, fbWidth, fbHeight);
         SetFrameUniforms(light, shadowsOn);
 

@@ -62,13 +62,14 @@ internal static class Shaders
             float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
             float bias = shadowTexel * (1.5 + 3.0 * slope);
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            // Nine taps spread over a few texels: a soft edge at a price the frame can pay.
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 0.8).r;
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.4).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            lit /= 25.0;
+            lit /= 9.0;
             return mix(1.0 - shadowStrength, 1.0, lit);
         }
 

@@ -45,11 +45,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(false, false, false, false); // depth is all the pass keeps
     }
 
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
     }
 

@@ -103,4 +103,18 @@ public static class FillGeometry
         float w = spriteWidth * s, h = spriteHeight * s;
         return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
     }
+
+    /// <summary>The part of a texture (fractions) that fills <paramref name="r"/> without distortion, cut evenly on two sides.</summary>
+    public static Rect CropToFill(Rect r, float textureWidth, float textureHeight)
+    {
+        if (textureWidth <= 0 || textureHeight <= 0 || r.Width <= 0 || r.Height <= 0) return new Rect(0, 0, 1, 1);
+        float want = r.Width / r.Height, have = textureWidth / textureHeight;
+        if (have > want)
+        {
+            float w = want / have;
+            return new Rect((1 - w) / 2, 0, w, 1);
+        }
+        float h = have / want;
+        return new Rect(0, (1 - h) / 2, 1, h);
+    }
 }

@@ -100,4 +100,32 @@ public class ScrollViewTests
         Assert.Equal("4", UiTesting.HitAt(new Vector2(160, 470))!.Name);
         Assert.Null(UiTesting.HitAt(new Vector2(160, 520)));
     }
+
+    [Fact]
+    public void Copies_of_a_button_template_join_the_list_in_order_and_click_as_themselves()
+    {
+        using var h = new GameHarness();
+        var opened = new List<string?>();
+        ScrollView scroll = null!;
+        SceneObject template = null!;
+        h.Build(() =>
+        {
+            scroll = UiBuild.ScrollList(UiBuild.Canvas(), "CrossPromotionScroller", UiAnchor.TopLeft, new(100, 100), new(800, 200),
+                LayoutAxis.Horizontal, spacing: 20, padding: 10);
+            template = UiBuild.ImageButton(SceneObject.CreateTemplate("templates"), "Button_instantiate", null, UiAnchor.TopLeft,
+                Vector2.Zero, new(160, 160)).SceneObject;
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = SceneObject.Instantiate(template, scroll.Content!.Transform);
+            copy.Name = i.ToString();
+            copy.GetComponent<UiButton>()!.OnClick.Add(() => opened.Add(UiSelection.Current?.Name));
+        }
+        h.Frame();
+        Assert.Equal(new[] { 110f, 290f, 470f }, new[] { "0", "1", "2" }.Select(n => RectOf(n).X));
+
+        h.ClickAt("1");
+        Assert.Equal(new[] { "1" }, opened);
+        Assert.Empty(template.GetComponent<UiButton>()!.OnClick);
+    }
 }

@@ -82,8 +82,8 @@ public partial class Joystick : Component, IPointerHandler
         bool shown = IsShown;
         if (shown != wasShown && Knob.GetComponent<UiImage>() is { } knobImage) knobImage.Enabled = shown;
         wasShown = shown;
-        var own = GetComponent<RectTransform>();
-        float half = own is null ? 0f : MathF.Min(own.SizeDelta.X, own.SizeDelta.Y) * 0.5f;
+        var r = UiLayout.Resolve(SceneObject, out float k);
+        float half = k > 0f ? MathF.Min(r.Width, r.Height) * 0.5f / k : 0f;
         var v = Value * (half * KnobRange);
         Knob.AnchoredPosition = new Vector2(v.X, -v.Y);
     }

@@ -64,7 +64,7 @@ public partial class UiButton : Component, IPointerHandler
 
     void IPointerHandler.PointerDown(in PointerEvent e)
     {
-        UiSelection.Current = SceneObject;
+        UiSelection.Current = Interactable ? SceneObject : null;
         pressed = Interactable;
     }
 

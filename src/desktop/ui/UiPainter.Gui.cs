@@ -19,7 +19,7 @@ public static partial class UiPainter
         switch (c.Kind)
         {
             case GuiKind.Texture:
-                DrawTexture(c.Texture, c.Rect, c.Scale, ColorF.White);
+                DrawTexture(c.Texture, c.Rect, c.Fit, ColorF.White);
                 return;
             case GuiKind.Box:
                 UiDraw.Panel(c.Rect, s.CornerRadius, s.Background, edge: s.CornerRadius > 0);
@@ -32,7 +32,7 @@ public static partial class UiPainter
                 break;
         }
         var inner = c.Rect.Inset(s.Padding);
-        if (c.Texture is not null) DrawTexture(c.Texture, inner, GuiScale.ScaleToFit, c.State == ButtonState.Pressed ? new ColorF(0.75f, 0.75f, 0.75f) : ColorF.White);
+        if (c.Texture is not null) DrawTexture(c.Texture, inner, GuiFit.Fit, c.State == ButtonState.Pressed ? new ColorF(0.75f, 0.75f, 0.75f) : ColorF.White);
         if (!string.IsNullOrEmpty(c.Text))
         {
             TextLayout.Lines(c.Text, s.FontSize, inner.Width, s.Wrap, fonts, GuiLines);
@@ -41,16 +41,16 @@ public static partial class UiPainter
         if (c.KeyHint != Ironfold.Platform.Input.Key.None) UiDraw.KeyBadge(c.Rect, KeyLabels.Of(c.KeyHint), 1f, fonts);
     }
 
-    static void DrawTexture(Texture? t, Rect r, GuiScale scale, ColorF tint)
+    static void DrawTexture(Texture? t, Rect r, GuiFit fit, ColorF tint)
     {
         if (t is null) return;
         var gpu = textures!.Get(t);
-        switch (scale)
+        switch (fit)
         {
-            case GuiScale.ScaleToFit:
+            case GuiFit.Fit:
                 UiDraw.Texture(gpu, new Rect(0, 0, 1, 1), FillGeometry.FitAspect(r, t.Width, t.Height), tint);
                 break;
-            case GuiScale.ScaleAndCrop:
+            case GuiFit.Crop:
                 UiDraw.Texture(gpu, FillGeometry.CropToFill(r, t.Width, t.Height), r, tint);
                 break;
             default:

@@ -84,7 +84,7 @@ public static partial class UiPainter
         var r = n.Rect;
         var sprite = img.Sprite;
         Texture2D? tex = sprite is null ? null : textures!.Get(sprite.Texture);
-        if (sprite is not null && img.PreserveAspect) r = FillGeometry.FitAspect(r, sprite.Rect.Z, sprite.Rect.W);
+        if (sprite is not null && img.KeepAspect) r = FillGeometry.FitAspect(r, sprite.Rect.Z, sprite.Rect.W);
         float radius = img.CornerRadius * n.Scale;
 
         if (img.Kind == ImageKind.Filled && img.FillAmount < 1f)
@@ -92,11 +92,11 @@ public static partial class UiPainter
             if (img.FillAmount <= 0f) return;
             if (img.FillMethod == FillMethod.Radial360)
             {
-                FillGeometry.Radial(r, img.FillOrigin, img.FillClockwise, img.FillAmount, FanPoints);
+                FillGeometry.Radial(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
                 UiDraw.Fan(FanPoints, r, color, tex, sprite);
                 return;
             }
-            var shown = FillGeometry.Linear(r, img.FillMethod, img.FillOrigin, img.FillAmount, out var uv);
+            var shown = FillGeometry.Linear(r, img.FillMethod, img.FillStart, img.FillAmount, out var uv);
             if (tex is { } ft) UiDraw.Sprite(ft, sprite!, uv, shown, color);
             else UiDraw.Panel(shown, radius, color);
             return;

@@ -38,7 +38,7 @@ public static class TouchBuild
         var face = UiBuild.Panel(parent, name, anchor, position, size, KeyFace, MathF.Min(size.X, size.Y) / 2);
         if (icon is not null)
         {
-            var img = UiBuild.Image(face, "Icon", icon, UiAnchor.Stretch, Vector2.Zero, size * -0.3f, preserveAspect: true);
+            var img = UiBuild.Image(face, "Icon", icon, UiAnchor.Stretch, Vector2.Zero, size * -0.3f, keepAspect: true);
             img.HitTarget = false;
         }
         else if (label.Length > 0)

@@ -6,10 +6,10 @@ namespace Ironfold.Platform.Ui;
 public enum CanvasScaling
 {
     /// <summary>One reference unit is one pixel (times <see cref="Canvas.PixelScale"/>), whatever the window size.</summary>
-    ConstantPixelSize,
+    FixedPixels,
 
     /// <summary>Reference units grow and shrink with the window, matching its width, its height or a blend.</summary>
-    ScaleWithScreen,
+    FollowWindow,
 }
 
 /// <summary>
@@ -22,23 +22,23 @@ public partial class Canvas : Component
 {
     public Vector2 ReferenceResolution = new(1280, 720);
     public int SortOrder;
-    public CanvasScaling Scaling = CanvasScaling.ScaleWithScreen;
+    public CanvasScaling Scaling = CanvasScaling.FollowWindow;
 
     /// <summary>0 matches the window's width, 1 its height; values between blend the two (geometrically).</summary>
-    public float MatchWidthOrHeight = 0.5f;
+    public float HeightWeight = 0.5f;
 
-    /// <summary>Pixels per reference unit with <see cref="CanvasScaling.ConstantPixelSize"/>.</summary>
+    /// <summary>Pixels per reference unit with <see cref="CanvasScaling.FixedPixels"/>.</summary>
     public float PixelScale = 1f;
 
     /// <summary>Pixels per reference unit at the current window size.</summary>
-    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height);
+    public float PixelsPerUnit => PixelsPerUnitAt(Screen.Width, Screen.Height);
 
-    public float ScaleFor(int width, int height)
+    public float PixelsPerUnitAt(int width, int height)
     {
-        if (Scaling == CanvasScaling.ConstantPixelSize) return PixelScale > 0 ? PixelScale : 1f;
+        if (Scaling == CanvasScaling.FixedPixels) return PixelScale > 0 ? PixelScale : 1f;
         float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 1280f;
         float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 720f;
-        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        float match = Math.Clamp(HeightWeight, 0f, 1f);
         float logW = MathF.Log(width / rw), logH = MathF.Log(height / rh);
         return MathF.Exp(logW + (logH - logW) * match);
     }

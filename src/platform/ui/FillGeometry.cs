@@ -12,13 +12,13 @@ public static class FillGeometry
     /// A horizontal or vertical fill: the strip of <paramref name="r"/> that shows, and the matching part of the
     /// sprite (<paramref name="uv"/>, fractions of its width and height).
     /// </summary>
-    public static Rect Linear(Rect r, FillMethod method, FillOrigin origin, float amount, out Rect uv)
+    public static Rect Linear(Rect r, FillMethod method, FillStart origin, float amount, out Rect uv)
     {
         amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
         if (method == FillMethod.Horizontal)
         {
             float w = r.Width * amount;
-            if (origin == FillOrigin.Right)
+            if (origin == FillStart.Right)
             {
                 uv = new Rect(1f - amount, 0, amount, 1);
                 return new Rect(r.XMax - w, r.Y, w, r.Height);
@@ -27,7 +27,7 @@ public static class FillGeometry
             return new Rect(r.X, r.Y, w, r.Height);
         }
         float h = r.Height * amount;
-        if (origin == FillOrigin.Top)
+        if (origin == FillStart.Top)
         {
             uv = new Rect(0, 0, 1, amount);
             return new Rect(r.X, r.Y, r.Width, h);
@@ -41,7 +41,7 @@ public static class FillGeometry
     /// edge from the start side through the swept corners to the end of the sweep. Sweeping is done in the
     /// rectangle's own proportions, so a quarter fill covers exactly one quadrant. Nothing is added at 0.
     /// </summary>
-    public static void Radial(Rect r, FillOrigin origin, bool clockwise, float amount, List<Vector2> fan)
+    public static void Radial(Rect r, FillStart origin, bool clockwise, float amount, List<Vector2> fan)
     {
         fan.Clear();
         amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
@@ -50,9 +50,9 @@ public static class FillGeometry
         // Angles are on screen, y down: 0 points right and a growing angle turns clockwise.
         float start = origin switch
         {
-            FillOrigin.Right => 0f,
-            FillOrigin.Bottom => MathF.PI / 2,
-            FillOrigin.Left => MathF.PI,
+            FillStart.Right => 0f,
+            FillStart.Bottom => MathF.PI / 2,
+            FillStart.Left => MathF.PI,
             _ => -MathF.PI / 2,
         };
         float sign = clockwise ? 1f : -1f;

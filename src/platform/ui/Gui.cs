@@ -26,11 +26,11 @@ public sealed record GuiStyle
 public enum GuiKind { Label, Box, Button, RepeatButton, Texture }
 
 /// <summary>How a texture fills its GUI rectangle.</summary>
-public enum GuiScale { StretchToFill, ScaleToFit, ScaleAndCrop }
+public enum GuiFit { Stretch, Fit, Crop }
 
 /// <summary>One thing a GUI pass drew, in order; the desktop draws the list, tests read it.</summary>
 public readonly record struct GuiCommand(
-    GuiKind Kind, Rect Rect, string? Text, Texture? Texture, GuiStyle Style, ButtonState State, Key KeyHint, GuiScale Scale);
+    GuiKind Kind, Rect Rect, string? Text, Texture? Texture, GuiStyle Style, ButtonState State, Key KeyHint, GuiFit Fit);
 
 /// <summary>
 /// The immediate-mode GUI, called from <c>OnGUI</c>. Rectangles are window pixels from the top-left. Each call
@@ -51,18 +51,18 @@ public static class Gui
     public static IReadOnlyList<GuiCommand> Recording => recording;
 
     public static void Label(Rect r, string? text, GuiStyle? style = null) =>
-        Add(new GuiCommand(GuiKind.Label, r, text ?? "", null, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiScale.StretchToFill));
+        Add(new GuiCommand(GuiKind.Label, r, text ?? "", null, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiFit.Stretch));
 
     public static void Label(Rect r, Texture? image, GuiStyle? style = null) =>
-        Add(new GuiCommand(GuiKind.Label, r, null, image, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiScale.ScaleToFit));
+        Add(new GuiCommand(GuiKind.Label, r, null, image, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiFit.Fit));
 
     public static void Box(Rect r, string? text, GuiStyle? style = null) =>
-        Add(new GuiCommand(GuiKind.Box, r, text ?? "", null, style ?? GuiStyle.Box, ButtonState.Normal, Key.None, GuiScale.StretchToFill));
+        Add(new GuiCommand(GuiKind.Box, r, text ?? "", null, style ?? GuiStyle.Box, ButtonState.Normal, Key.None, GuiFit.Stretch));
 
-    public static void DrawTexture(Rect r, Texture? texture, GuiScale scale = GuiScale.StretchToFill)
+    public static void DrawTexture(Rect r, Texture? texture, GuiFit fit = GuiFit.Stretch)
     {
         if (texture is null) return;
-        Add(new GuiCommand(GuiKind.Texture, r, null, texture, GuiStyle.Label, ButtonState.Normal, Key.None, scale));
+        Add(new GuiCommand(GuiKind.Texture, r, null, texture, GuiStyle.Label, ButtonState.Normal, Key.None, fit));
     }
 
     public static bool Button(Rect r, string? text, GuiStyle? style = null, Key key = Key.None) =>
@@ -92,7 +92,7 @@ public static class Gui
 
         var state = (mine && inside && GameInput.PointerHeld) || keyHeld ? ButtonState.Pressed
             : inside ? ButtonState.Hover : ButtonState.Normal;
-        Add(new GuiCommand(kind, r, text, image, style ?? GuiStyle.Button, state, key, GuiScale.ScaleToFit));
+        Add(new GuiCommand(kind, r, text, image, style ?? GuiStyle.Button, state, key, GuiFit.Fit));
         return result;
     }
 

@@ -110,7 +110,7 @@ public static class UiLayout
         var canvas = o.GetComponent<Canvas>();
         if (canvas is not null && canvas.IsRoot)
         {
-            k = canvas.ScaleFactor;
+            k = canvas.PixelsPerUnit;
             return Canvas.ScreenRect;
         }
         Rect pr;

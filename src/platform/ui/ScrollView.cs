@@ -76,7 +76,7 @@ public partial class ListLayout : Component
 /// scrolled in reference units. Dragging inside the viewport (past the drag threshold, even from a button) and
 /// the wheel over it scroll; the content is drawn and hit only inside the viewport.
 /// </summary>
-public partial class ScrollView : Component, IScrollHandler
+public partial class ScrollView : Component, IScrollable
 {
     float position;
 

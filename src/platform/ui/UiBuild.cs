@@ -70,12 +70,12 @@ public static class UiBuild
     }
 
     public static UiImage Image(UiParent parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 position, Vector2 size,
-        ColorF? color = null, bool preserveAspect = false)
+        ColorF? color = null, bool keepAspect = false)
     {
         var img = Element(parent, name, anchor, position, size).SceneObject.AddComponent<UiImage>();
         img.Sprite = sprite;
         img.Color = color ?? ColorF.White;
-        img.PreserveAspect = preserveAspect;
+        img.KeepAspect = keepAspect;
         return img;
     }
 

@@ -10,7 +10,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// Where a fill starts. <see cref="Default"/> is the left edge for a horizontal fill, the bottom for a vertical
 /// one and the top for a radial one; a radial fill can start from any of the four sides.
 /// </summary>
-public enum FillOrigin { Default, Left, Right, Bottom, Top }
+public enum FillStart { Default, Left, Right, Bottom, Top }
 
 /// <summary>
 /// A sprite or a flat colour in a UI rectangle. A filled image shows only the part given by its fill amount
@@ -25,16 +25,16 @@ public partial class UiImage : Component
     public ColorF Color = ColorF.White;
     public ImageKind Kind;
     public FillMethod FillMethod;
-    public FillOrigin FillOrigin;
+    public FillStart FillStart;
 
     /// <summary>Radial fills sweep clockwise on screen unless this is false.</summary>
-    public bool FillClockwise = true;
+    public bool Clockwise = true;
 
     /// <summary>Rounded corners, in reference units; 0 draws a plain rectangle. For panels and buttons.</summary>
     public float CornerRadius;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle instead of stretching it.</summary>
-    public bool PreserveAspect;
+    public bool KeepAspect;
 
     /// <summary>False lets the pointer pass through to whatever lies behind.</summary>
     public bool HitTarget = true;

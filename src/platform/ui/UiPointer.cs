@@ -25,7 +25,7 @@ public interface IPointerHandler
 }
 
 /// <summary>An element that scrolls: it takes drags that cross the threshold and the wheel over it.</summary>
-public interface IScrollHandler
+public interface IScrollable
 {
     void Drag(Vector2 pixelDelta);
     void Wheel(float amount);

@@ -40,7 +40,7 @@ public sealed class UiSystem : WorldSystem
 
     bool pressOpen, pressTaken, dragging;
     Component? pressHandler;
-    IScrollHandler? pressScroll;
+    IScrollable? pressScroll;
     Vector2 pressStart, lastDrag;
     UiButton? hoveredButton;
 
@@ -88,7 +88,7 @@ public sealed class UiSystem : WorldSystem
         }
         nodes.Clear();
         var screen = Canvas.ScreenRect;
-        foreach (var c in sorted) Walk(c.SceneObject, screen, c.ScaleFactor, screen, -1, true);
+        foreach (var c in sorted) Walk(c.SceneObject, screen, c.PixelsPerUnit, screen, -1, true);
     }
 
     static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.SceneObject.Id < b.SceneObject.Id;
@@ -148,13 +148,13 @@ public sealed class UiSystem : WorldSystem
         return null;
     }
 
-    IScrollHandler? ScrollOf(int node)
+    IScrollable? ScrollOf(int node)
     {
         for (int i = node; i >= 0; i = nodes[i].Parent)
         {
             var cs = nodes[i].Object.Components;
             for (int j = 0; j < cs.Count; j++)
-                if (cs[j] is IScrollHandler s && cs[j].IsActiveAndEnabled) return s;
+                if (cs[j] is IScrollable s && cs[j].IsActiveAndEnabled) return s;
         }
         return null;
     }

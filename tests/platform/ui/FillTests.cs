@@ -20,19 +20,19 @@ public class FillTests
         Assert.Equal(read, img.FillAmount);
     }
 
-    public static TheoryData<FillMethod, FillOrigin, float, Rect, Rect> Strips => new()
+    public static TheoryData<FillMethod, FillStart, float, Rect, Rect> Strips => new()
     {
         // Rectangle (100, 200, 400 x 50) throughout.
-        { FillMethod.Horizontal, FillOrigin.Default, 0.25f, new Rect(100, 200, 100, 50), new Rect(0, 0, 0.25f, 1) },
-        { FillMethod.Horizontal, FillOrigin.Right, 0.25f, new Rect(400, 200, 100, 50), new Rect(0.75f, 0, 0.25f, 1) },
-        { FillMethod.Vertical, FillOrigin.Default, 0.4f, new Rect(100, 230, 400, 20), new Rect(0, 0.6f, 1, 0.4f) },
-        { FillMethod.Vertical, FillOrigin.Top, 0.4f, new Rect(100, 200, 400, 20), new Rect(0, 0, 1, 0.4f) },
-        { FillMethod.Horizontal, FillOrigin.Default, 0f, new Rect(100, 200, 0, 50), new Rect(0, 0, 0, 1) },
+        { FillMethod.Horizontal, FillStart.Default, 0.25f, new Rect(100, 200, 100, 50), new Rect(0, 0, 0.25f, 1) },
+        { FillMethod.Horizontal, FillStart.Right, 0.25f, new Rect(400, 200, 100, 50), new Rect(0.75f, 0, 0.25f, 1) },
+        { FillMethod.Vertical, FillStart.Default, 0.4f, new Rect(100, 230, 400, 20), new Rect(0, 0.6f, 1, 0.4f) },
+        { FillMethod.Vertical, FillStart.Top, 0.4f, new Rect(100, 200, 400, 20), new Rect(0, 0, 1, 0.4f) },
+        { FillMethod.Horizontal, FillStart.Default, 0f, new Rect(100, 200, 0, 50), new Rect(0, 0, 0, 1) },
     };
 
     [Theory]
     [MemberData(nameof(Strips))]
-    public void Linear_fills_grow_from_their_origin_and_cut_the_sprite_to_match(FillMethod method, FillOrigin origin, float amount, Rect shown, Rect uv)
+    public void Linear_fills_grow_from_their_origin_and_cut_the_sprite_to_match(FillMethod method, FillStart origin, float amount, Rect shown, Rect uv)
     {
         var r = FillGeometry.Linear(new Rect(100, 200, 400, 50), method, origin, amount, out var cut);
         LayoutTests.AssertRect(shown, r);
@@ -45,21 +45,21 @@ public class FillTests
         var r = new Rect(0, 0, 200, 100); // centre (100, 50), not square
         var fan = new List<Vector2>();
 
-        FillGeometry.Radial(r, FillOrigin.Default, clockwise: true, 0.25f, fan);
+        FillGeometry.Radial(r, FillStart.Default, clockwise: true, 0.25f, fan);
         Assert.Equal(new[] { new Vector2(100, 50), new Vector2(100, 0), new Vector2(200, 0), new Vector2(200, 50) }, fan);
 
-        FillGeometry.Radial(r, FillOrigin.Default, clockwise: false, 0.25f, fan);
+        FillGeometry.Radial(r, FillStart.Default, clockwise: false, 0.25f, fan);
         Assert.Equal(new[] { new Vector2(100, 50), new Vector2(100, 0), new Vector2(0, 0), new Vector2(0, 50) }, fan);
 
         // Three eighths ends exactly on the bottom-right corner.
-        FillGeometry.Radial(r, FillOrigin.Default, clockwise: true, 0.375f, fan);
+        FillGeometry.Radial(r, FillStart.Default, clockwise: true, 0.375f, fan);
         Assert.Equal(new[] { new Vector2(100, 50), new Vector2(100, 0), new Vector2(200, 0), new Vector2(200, 100) }, fan);
 
-        FillGeometry.Radial(r, FillOrigin.Default, true, 1f, fan);
+        FillGeometry.Radial(r, FillStart.Default, true, 1f, fan);
         Assert.Equal(7, fan.Count); // centre, start, four corners, back at the start
         Assert.Equal(fan[1], fan[^1]);
 
-        FillGeometry.Radial(r, FillOrigin.Default, true, 0f, fan);
+        FillGeometry.Radial(r, FillStart.Default, true, 0f, fan);
         Assert.Empty(fan);
     }
 
@@ -67,7 +67,7 @@ public class FillTests
     public void A_radial_fill_from_the_left_half_way_covers_the_upper_half()
     {
         var fan = new List<Vector2>();
-        FillGeometry.Radial(new Rect(0, 0, 100, 100), FillOrigin.Left, clockwise: true, 0.5f, fan);
+        FillGeometry.Radial(new Rect(0, 0, 100, 100), FillStart.Left, clockwise: true, 0.5f, fan);
         Assert.Equal(new[] { new Vector2(50, 50), new Vector2(0, 50), new Vector2(0, 0), new Vector2(100, 0), new Vector2(100, 50) }, fan);
     }
 }

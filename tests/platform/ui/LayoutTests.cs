@@ -21,10 +21,10 @@ public class LayoutTests
         harness.Build(() =>
         {
             c = UiBuild.Canvas();
-            c.MatchWidthOrHeight = match;
+            c.HeightWeight = match;
         });
         Screen.SetSize(w, h);
-        Assert.Equal(expected, c.ScaleFactor, 4);
+        Assert.Equal(expected, c.PixelsPerUnit, 4);
     }
 
     public static TheoryData<UiAnchor, Vector2, Vector2, int, int, Rect> Placements => new()

@@ -85,7 +85,7 @@ public partial class Joystick : Component, IPointerHandler
         var r = UiLayout.Resolve(SceneObject, out float k);
         float half = k > 0f ? MathF.Min(r.Width, r.Height) * 0.5f / k : 0f;
         var v = Value * (half * KnobRange);
-        Knob.AnchoredPosition = new Vector2(v.X, -v.Y);
+        Knob.AnchoredPosition = v;
     }
 
     protected internal override void OnEnable()

@@ -18,12 +18,13 @@ public enum UiAnchor
 }
 
 /// <summary>
-/// Where a UI element sits in its parent's rectangle. All of it reads from the top-left, like the screen:
-/// anchors and pivot are fractions of the parent (0, 0 top-left; 1, 1 bottom-right), the anchored position is the
-/// offset in reference units of the pivot from its anchor point, x to the right and y downwards. With both
-/// anchors equal the element has the size <see cref="SizeDelta"/>; with anchors apart it spans that part of the
-/// parent and <see cref="SizeDelta"/> adds to it. The object's local scale (x, y) scales the element and its
-/// children about the pivot. An object under a canvas without a rectangle of its own takes its parent's.
+/// Where a UI element sits in its parent's rectangle. Anchors and pivot are fractions of the parent measured from
+/// its bottom-left corner (0, 0) to its top-right corner (1, 1); the anchored position is the offset in reference
+/// units of the pivot from its anchor point, x to the right and y upwards. With both anchors equal the element
+/// has the size <see cref="SizeDelta"/>; with anchors apart it spans that part of the parent and
+/// <see cref="SizeDelta"/> adds to it. The object's local scale (x, y) scales the element and its children about
+/// the pivot. An object under a canvas without a rectangle of its own takes its parent's. The computed
+/// <see cref="ScreenRect"/> is in window pixels from the top-left, like the pointer and the GUI.
 /// </summary>
 public partial class RectTransform : Component
 {
@@ -77,19 +78,21 @@ public partial class RectTransform : Component
 public static class UiLayout
 {
     /// <summary>
-    /// Lays a child out in its parent's pixel rectangle, where <paramref name="k"/> pixels make one reference
-    /// unit. <paramref name="scale"/> is the child's local scale (x, y), applied about its pivot.
+    /// Lays a child out in its parent's pixel rectangle (top-left origin), where <paramref name="k"/> pixels make
+    /// one reference unit; anchors, pivot and position read upwards from the parent's bottom edge.
+    /// <paramref name="scale"/> is the child's local scale (x, y), applied about its pivot.
     /// </summary>
     public static Rect Place(Rect parent, float k, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 anchoredPosition, Vector2 sizeDelta, Vector2 scale)
     {
         float ax0 = parent.X + anchorMin.X * parent.Width, ax1 = parent.X + anchorMax.X * parent.Width;
-        float ay0 = parent.Y + anchorMin.Y * parent.Height, ay1 = parent.Y + anchorMax.Y * parent.Height;
+        // Upwards from the parent's bottom edge, as screen pixels grow downwards.
+        float ay0 = parent.YMax - anchorMin.Y * parent.Height, ay1 = parent.YMax - anchorMax.Y * parent.Height;
         float w = MathF.Max(0f, (ax1 - ax0) + sizeDelta.X * k) * scale.X;
-        float h = MathF.Max(0f, (ay1 - ay0) + sizeDelta.Y * k) * scale.Y;
+        float h = MathF.Max(0f, (ay0 - ay1) + sizeDelta.Y * k) * scale.Y;
         float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X * k;
-        float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y * k;
-        return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+        float py = ay0 - (ay0 - ay1) * pivot.Y - anchoredPosition.Y * k;
+        return new Rect(px - w * pivot.X, py - h * (1f - pivot.Y), w, h);
     }
 
     public static Rect Place(Rect parent, float k, RectTransform rt, out float childK)
@@ -132,18 +135,18 @@ public static class UiLayout
 
     public static (Vector2 min, Vector2 max, Vector2 pivot) AnchorsOf(UiAnchor a) => a switch
     {
-        UiAnchor.TopLeft => (new(0, 0), new(0, 0), new(0, 0)),
-        UiAnchor.Top => (new(0.5f, 0), new(0.5f, 0), new(0.5f, 0)),
-        UiAnchor.TopRight => (new(1, 0), new(1, 0), new(1, 0)),
+        UiAnchor.TopLeft => (new(0, 1), new(0, 1), new(0, 1)),
+        UiAnchor.Top => (new(0.5f, 1), new(0.5f, 1), new(0.5f, 1)),
+        UiAnchor.TopRight => (new(1, 1), new(1, 1), new(1, 1)),
         UiAnchor.Left => (new(0, 0.5f), new(0, 0.5f), new(0, 0.5f)),
         UiAnchor.Center => (new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f)),
         UiAnchor.Right => (new(1, 0.5f), new(1, 0.5f), new(1, 0.5f)),
-        UiAnchor.BottomLeft => (new(0, 1), new(0, 1), new(0, 1)),
-        UiAnchor.Bottom => (new(0.5f, 1), new(0.5f, 1), new(0.5f, 1)),
-        UiAnchor.BottomRight => (new(1, 1), new(1, 1), new(1, 1)),
+        UiAnchor.BottomLeft => (new(0, 0), new(0, 0), new(0, 0)),
+        UiAnchor.Bottom => (new(0.5f, 0), new(0.5f, 0), new(0.5f, 0)),
+        UiAnchor.BottomRight => (new(1, 0), new(1, 0), new(1, 0)),
         UiAnchor.Stretch => (new(0, 0), new(1, 1), new(0.5f, 0.5f)),
-        UiAnchor.StretchTop => (new(0, 0), new(1, 0), new(0.5f, 0)),
-        UiAnchor.StretchBottom => (new(0, 1), new(1, 1), new(0.5f, 1)),
+        UiAnchor.StretchTop => (new(0, 1), new(1, 1), new(0.5f, 1)),
+        UiAnchor.StretchBottom => (new(0, 0), new(1, 0), new(0.5f, 0)),
         UiAnchor.StretchLeft => (new(0, 0), new(0, 1), new(0, 0.5f)),
         UiAnchor.StretchRight => (new(1, 0), new(1, 1), new(1, 0.5f)),
         _ => throw new ArgumentOutOfRangeException(nameof(a), a, "Unknown anchor."),

@@ -40,21 +40,22 @@ public partial class ListLayout : Component
             if (rt is null) continue;
             if (placed++ > 0) at += Spacing;
             var scale = child.Transform.LocalScale;
+            // Rows run down from the top-left corner, columns right from it.
             if (vertical)
             {
-                rt.AnchorMin = Vector2.Zero;
-                rt.AnchorMax = new Vector2(StretchChildren ? 1 : 0, 0);
-                rt.Pivot = Vector2.Zero;
-                rt.AnchoredPosition = new Vector2(Padding, at);
+                rt.AnchorMin = new Vector2(0, 1);
+                rt.AnchorMax = new Vector2(StretchChildren ? 1 : 0, 1);
+                rt.Pivot = new Vector2(0, 1);
+                rt.AnchoredPosition = new Vector2(Padding, -at);
                 if (StretchChildren) rt.SizeDelta = new Vector2(-2 * Padding, rt.SizeDelta.Y);
                 at += rt.SizeDelta.Y * scale.Y;
             }
             else
             {
-                rt.AnchorMin = Vector2.Zero;
-                rt.AnchorMax = new Vector2(0, StretchChildren ? 1 : 0);
-                rt.Pivot = Vector2.Zero;
-                rt.AnchoredPosition = new Vector2(at, Padding);
+                rt.AnchorMin = new Vector2(0, StretchChildren ? 0 : 1);
+                rt.AnchorMax = new Vector2(0, 1);
+                rt.Pivot = new Vector2(0, 1);
+                rt.AnchoredPosition = new Vector2(at, -Padding);
                 if (StretchChildren) rt.SizeDelta = new Vector2(rt.SizeDelta.X, -2 * Padding);
                 at += rt.SizeDelta.X * scale.X;
             }
@@ -121,17 +122,18 @@ public partial class ScrollView : Component, IScrollable
         position = Math.Clamp(position, 0f, MaxPosition);
         if (Axis == LayoutAxis.Vertical)
         {
-            Content.AnchorMin = Vector2.Zero;
-            Content.AnchorMax = new Vector2(1, 0);
-            Content.Pivot = Vector2.Zero;
-            Content.AnchoredPosition = new Vector2(0, -position);
+            // Pinned along the viewport's top edge; scrolling on moves it up.
+            Content.AnchorMin = new Vector2(0, 1);
+            Content.AnchorMax = new Vector2(1, 1);
+            Content.Pivot = new Vector2(0, 1);
+            Content.AnchoredPosition = new Vector2(0, position);
             Content.SizeDelta = new Vector2(0, Content.SizeDelta.Y);
         }
         else
         {
             Content.AnchorMin = Vector2.Zero;
             Content.AnchorMax = new Vector2(0, 1);
-            Content.Pivot = Vector2.Zero;
+            Content.Pivot = new Vector2(0, 1);
             Content.AnchoredPosition = new Vector2(-position, 0);
             Content.SizeDelta = new Vector2(Content.SizeDelta.X, 0);
         }

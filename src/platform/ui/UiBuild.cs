@@ -18,14 +18,14 @@ public readonly struct UiParent
 
 /// <summary>
 /// Short builders for UI in the game's look: dark translucent rounded panels, large clear text, one accent
-/// colour. Positions and sizes are reference units (the canvas is 1280 x 720); each builder returns the part
-/// one usually sets next, and every made object has a <see cref="RectTransform"/>.
+/// colour. Positions and sizes are reference units (the canvas is 1280 x 720), y upwards from the anchor; each
+/// builder returns the part one usually sets next, and every made object has a <see cref="RectTransform"/>.
 /// </summary>
 /// <example><code>
 /// var canvas = UiBuild.Canvas("Menu");
 /// var panel = UiBuild.Panel(canvas, "RateUsPanel", UiAnchor.Center, Vector2.Zero, new(560, 320));
-/// UiBuild.Text(panel, "Title", "Enjoying the game?", 40, UiAnchor.Top, new(0, 28), new(500, 60));
-/// UiBuild.Button(panel, "Yes", "Rate now", UiAnchor.Bottom, new(-120, -28), new(200, 64), handling.rate_yes, Key.Return, accent: true);
+/// UiBuild.Text(panel, "Title", "Enjoying the game?", 40, UiAnchor.Top, new(0, -28), new(500, 60));
+/// UiBuild.Button(panel, "Yes", "Rate now", UiAnchor.Bottom, new(120, 28), new(200, 64), handling.rate_yes, Key.Return, accent: true);
 /// </code></example>
 public static class UiBuild
 {

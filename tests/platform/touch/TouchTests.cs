@@ -13,7 +13,7 @@ public class TouchTests
     static Joystick BuildStick(GameHarness h)
     {
         Joystick stick = null!;
-        h.Build(() => stick = TouchBuild.Joystick(UiBuild.Canvas(), "MoveStick", "JoyStick1", UiAnchor.BottomLeft, new(60, -60), 200));
+        h.Build(() => stick = TouchBuild.Joystick(UiBuild.Canvas(), "MoveStick", "JoyStick1", UiAnchor.BottomLeft, new(60, 60), 200));
         return stick;
     }
 
@@ -57,6 +57,10 @@ public class TouchTests
         // Half of 200, times the knob's range 0.6.
         Assert.Equal(60f, knob.AnchoredPosition.X, 3);
         Assert.Equal(0f, knob.AnchoredPosition.Y, 3);
+        GameInput.Feed.MovePointer(StickCentre + new Vector2(0, -100));
+        h.Frame();
+        Assert.Equal(0f, knob.AnchoredPosition.X, 3);
+        Assert.Equal(60f, knob.AnchoredPosition.Y, 3);
 
         // Hidden mid-drag, the way the game hides the sticks: by the image of the tagged object.
         SceneObject.FindWithTag("JoyStick1")!.GetComponent<UiImage>()!.Enabled = false;
@@ -129,7 +133,7 @@ public class TouchTests
         NameProbe probe = null!;
         h.Build(() =>
         {
-            TouchBuild.Button(UiBuild.Canvas(), "OnScreen", name, name, UiAnchor.BottomRight, new(-40, -40), new(120, 120));
+            TouchBuild.Button(UiBuild.Canvas(), "OnScreen", name, name, UiAnchor.BottomRight, new(-40, 40), new(120, 120));
             probe = new SceneObject("probe").AddComponent<NameProbe>();
             probe.Query = name;
         });

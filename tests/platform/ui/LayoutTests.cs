@@ -29,14 +29,14 @@ public class LayoutTests
 
     public static TheoryData<UiAnchor, Vector2, Vector2, int, int, Rect> Placements => new()
     {
-        { UiAnchor.TopRight, new(-20, 20), new(200, 100), 1280, 720, new Rect(1060, 20, 200, 100) },
-        { UiAnchor.TopRight, new(-20, 20), new(200, 100), 1920, 1080, new Rect(1590, 30, 300, 150) },
-        { UiAnchor.BottomLeft, new(40, -30), new(220, 220), 1280, 720, new Rect(40, 470, 220, 220) },
-        { UiAnchor.BottomLeft, new(40, -30), new(220, 220), 1920, 1080, new Rect(60, 705, 330, 330) },
-        { UiAnchor.Center, new(100, 0), new(300, 80), 1920, 1080, new Rect(960 + 150 - 225, 540 - 60, 450, 120) },
+        { UiAnchor.TopRight, new(-20, -20), new(200, 100), 1280, 720, new Rect(1060, 20, 200, 100) },
+        { UiAnchor.TopRight, new(-20, -20), new(200, 100), 1920, 1080, new Rect(1590, 30, 300, 150) },
+        { UiAnchor.BottomLeft, new(40, 30), new(220, 220), 1280, 720, new Rect(40, 470, 220, 220) },
+        { UiAnchor.BottomLeft, new(40, 30), new(220, 220), 1920, 1080, new Rect(60, 705, 330, 330) },
+        { UiAnchor.Center, new(100, 40), new(300, 80), 1920, 1080, new Rect(960 + 150 - 225, 540 - 60 - 60, 450, 120) },
         { UiAnchor.Stretch, Vector2.Zero, new(-20, -20), 1280, 720, new Rect(10, 10, 1260, 700) },
         { UiAnchor.Stretch, Vector2.Zero, new(-20, -20), 1920, 1080, new Rect(15, 15, 1890, 1050) },
-        { UiAnchor.StretchBottom, new(0, -10), new(0, 60), 1920, 1080, new Rect(0, 1080 - 15 - 90, 1920, 90) },
+        { UiAnchor.StretchBottom, new(0, 10), new(0, 60), 1920, 1080, new Rect(0, 1080 - 15 - 90, 1920, 90) },
     };
 
     [Theory]
@@ -58,7 +58,7 @@ public class LayoutTests
         harness.Build(() =>
         {
             panel = UiBuild.Element(UiBuild.Canvas(), "panel", UiAnchor.Center, Vector2.Zero, new(600, 400));
-            corner = UiBuild.Element(panel, "corner", UiAnchor.BottomRight, new(-10, -10), new(100, 50));
+            corner = UiBuild.Element(panel, "corner", UiAnchor.BottomRight, new(-10, 10), new(100, 50));
         });
 
         var ui = UiTesting.Layout(1280, 720);
@@ -83,7 +83,7 @@ public class LayoutTests
         RectTransform panel = null!, inner = null!;
         harness.Build(() =>
         {
-            panel = UiBuild.Element(UiBuild.Canvas(), "panel", UiAnchor.TopLeft, new(100, 50), new(400, 300));
+            panel = UiBuild.Element(UiBuild.Canvas(), "panel", UiAnchor.TopLeft, new(100, -50), new(400, 300));
             var group = new SceneObject("group", panel.SceneObject);
             inner = UiBuild.Element(group, "inner", UiAnchor.Stretch, Vector2.Zero, new(-40, -40));
         });

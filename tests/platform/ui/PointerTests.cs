@@ -76,7 +76,7 @@ public class PointerTests
             var c = UiBuild.Canvas();
             var a = UiBuild.Panel(c, "A", UiAnchor.TopLeft, new(0, 0), new(300, 300));
             UiBuild.Panel(a, "A child", UiAnchor.TopLeft, new(0, 0), new(200, 200));
-            UiBuild.Panel(c, "B", UiAnchor.TopLeft, new(100, 100), new(300, 300));
+            UiBuild.Panel(c, "B", UiAnchor.TopLeft, new(100, -100), new(300, 300));
             UiBuild.Text(c, "Label", "over everything", 20, UiAnchor.TopLeft, new(0, 0), new(500, 500));
         });
         Assert.Equal("B", UiTesting.HitAt(new(150, 150))!.Name);
@@ -136,7 +136,7 @@ public class PointerTests
         h.Build(() =>
         {
             world = new SceneObject("world input").AddComponent<WorldClicks>();
-            UiBuild.Button(UiBuild.Canvas(), "Pause", "II", UiAnchor.TopRight, new(-20, 20), new(80, 80), () => clicks++);
+            UiBuild.Button(UiBuild.Canvas(), "Pause", "II", UiAnchor.TopRight, new(-20, -20), new(80, 80), () => clicks++);
         });
         var onButton = UiTesting.CenterOf("Pause");
 
@@ -265,7 +265,7 @@ public class PointerTests
         {
             var c = UiBuild.Canvas();
             controls = UiBuild.Element(c, "Mobile_Buttons", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).SceneObject;
-            Ironfold.Platform.Touch.TouchBuild.Button(controls, "Fire", "Fire1", "Fire", UiAnchor.BottomRight, new(-40, -40), new(120, 120));
+            Ironfold.Platform.Touch.TouchBuild.Button(controls, "Fire", "Fire1", "Fire", UiAnchor.BottomRight, new(-40, 40), new(120, 120));
             controls.SetActive(false);
             UiBuild.Button(c, "Continue", "Continue", UiAnchor.Center, Vector2.Zero, new(240, 70), () => controls.SetActive(true), Key.Return);
         });

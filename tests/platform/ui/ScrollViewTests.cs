@@ -14,7 +14,7 @@ public class ScrollViewTests
         ScrollView scroll = null!;
         h.Build(() =>
         {
-            scroll = UiBuild.ScrollList(UiBuild.Canvas(), "Scroller", UiAnchor.TopLeft, new(100, 100), new(400, 400), axis, spacing: 10, padding: 10);
+            scroll = UiBuild.ScrollList(UiBuild.Canvas(), "Scroller", UiAnchor.TopLeft, new(100, -100), new(400, 400), axis, spacing: 10, padding: 10);
             for (int i = 0; i < 10; i++)
             {
                 string name = i.ToString();
@@ -110,7 +110,7 @@ public class ScrollViewTests
         SceneObject template = null!;
         h.Build(() =>
         {
-            scroll = UiBuild.ScrollList(UiBuild.Canvas(), "CrossPromotionScroller", UiAnchor.TopLeft, new(100, 100), new(800, 200),
+            scroll = UiBuild.ScrollList(UiBuild.Canvas(), "CrossPromotionScroller", UiAnchor.TopLeft, new(100, -100), new(800, 200),
                 LayoutAxis.Horizontal, spacing: 20, padding: 10);
             template = UiBuild.ImageButton(SceneObject.CreateTemplate("templates"), "Button_instantiate", null, UiAnchor.TopLeft,
                 Vector2.Zero, new(160, 160)).SceneObject;

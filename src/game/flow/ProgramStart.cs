@@ -50,6 +50,7 @@ public static class ProgramStart
         GlobalConditionC.interacting = false;
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
+        Ironfold.Game.Promo.PromoStatics.Reset();
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();

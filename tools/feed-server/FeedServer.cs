@@ -66,6 +66,14 @@ public sealed class FeedServer : IAsyncDisposable
 
     public void Respond(string path, CannedResponse response) => canned[path] = response;
 
+    /// <summary>Back to the sample answers, with an empty request list.</summary>
+    public void Reset()
+    {
+        canned.Clear();
+        requests.Clear();
+        OwnPackage = SampleFeed.OwnPackage;
+    }
+
     public void Respond(string path, int status, string contentType, string body, TimeSpan delay = default) =>
         Respond(path, new CannedResponse(status, contentType, System.Text.Encoding.UTF8.GetBytes(body), delay));
 

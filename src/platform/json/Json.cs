@@ -123,7 +123,7 @@ public readonly struct JsonItem
         var e = v.GetValue<JsonElement>();
         if (e.TryGetInt64(out var l)) return l.ToString(CultureInfo.InvariantCulture);
         if (e.TryGetDecimal(out var d)) return d.ToString(CultureInfo.InvariantCulture);
-        return e.GetDouble().ToString("R", CultureInfo.InvariantCulture);
+        return e.GetRawText(); // beyond decimal's range: the number as written
     }
 
     JsonObject AsObject() => node as JsonObject ?? throw new JsonReadError($"The value at {Path} is {Describe()}, not an object.");

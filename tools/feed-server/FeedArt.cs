@@ -9,10 +9,10 @@ public static class FeedArt
 {
     public const int SignatureSize = 4;
 
-    public static (int Width, int Height) SizeOf(ImageKind kind) => kind switch
+    public static (int Width, int Height) SizeOf(PictureKind kind) => kind switch
     {
-        ImageKind.Icon => (128, 128),
-        ImageKind.Promo => (512, 256),
+        PictureKind.Icon => (128, 128),
+        PictureKind.Promo => (512, 256),
         _ => (360, 640),
     };
 
@@ -26,7 +26,7 @@ public static class FeedArt
         return h;
     }
 
-    public static byte[] DrawPng(string slug, string title, ImageKind kind)
+    public static byte[] DrawPng(string slug, string title, PictureKind kind)
     {
         var (w, h) = SizeOf(kind);
         var c = new PixelCanvas(w, h);
@@ -42,9 +42,9 @@ public static class FeedArt
         for (int i = 0; i < 5; i++)
             c.FillCircle(rnd.Next(w), rnd.Next(h), rnd.Next(Math.Min(w, h) / 10, Math.Min(w, h) / 3),
                          (byte)Math.Min(255, r + 60), (byte)Math.Min(255, g + 60), (byte)Math.Min(255, b + 60), 0.35);
-        string text = kind == ImageKind.Icon ? Initials(title) : title.ToUpperInvariant();
-        int scale = kind switch { ImageKind.Icon => 8, ImageKind.Promo => 5, _ => 4 };
-        if (kind == ImageKind.Full)
+        string text = kind == PictureKind.Icon ? Initials(title) : title.ToUpperInvariant();
+        int scale = kind switch { PictureKind.Icon => 8, PictureKind.Promo => 5, _ => 4 };
+        if (kind == PictureKind.Full)
         {
             c.DrawText(text, scale, h / 3, 250, 250, 250);
             c.FillRect(w / 2 - 90, h - 150, 180, 56, 255, 176, 32);
@@ -79,7 +79,7 @@ public static class FeedArt
     }
 }
 
-public enum ImageKind { Icon, Promo, Full }
+public enum PictureKind { Icon, Promo, Full }
 
 /// <summary>RGBA pixels with the few drawing operations the sample art needs.</summary>
 internal sealed class PixelCanvas(int width, int height)

@@ -137,7 +137,7 @@ public sealed class FeedServer : IAsyncDisposable
         png = [];
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 3 || parts[0] != "img" || !parts[2].EndsWith(".png", StringComparison.Ordinal)) return false;
-        if (!Enum.TryParse<ImageKind>(parts[2][..^4], ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) return false;
+        if (!Enum.TryParse<PictureKind>(parts[2][..^4], ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) return false;
         string slug = parts[1];
         string title = TitleOf(slug);
         png = images.GetOrAdd(path, _ => FeedArt.DrawPng(slug, title, kind));

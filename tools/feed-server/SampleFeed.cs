@@ -20,17 +20,17 @@ public static class SampleFeed
 
     public static string StoreLink(string packageName) => "https://store.example.com/app/" + packageName;
 
-    public static string ImagePath(string slug, ImageKind kind) =>
+    public static string ImagePath(string slug, PictureKind kind) =>
         $"/img/{slug}/{kind.ToString().ToLowerInvariant()}.png";
 
     /// <summary>A game entry whose images are served by the host <paramref name="imageHost"/> (host and port).</summary>
     public static JsonObject Entry(SampleGame g, string imageHost) => new()
     {
         ["packagename"] = g.PackageName,
-        ["icon"] = "http://" + imageHost + ImagePath(g.Slug, ImageKind.Icon),
+        ["icon"] = "http://" + imageHost + ImagePath(g.Slug, PictureKind.Icon),
         ["linkofgame"] = StoreLink(g.PackageName),
-        ["image"] = "http://" + imageHost + ImagePath(g.Slug, ImageKind.Promo),
-        ["fullimage"] = "http://" + imageHost + ImagePath(g.Slug, ImageKind.Full),
+        ["image"] = "http://" + imageHost + ImagePath(g.Slug, PictureKind.Promo),
+        ["fullimage"] = "http://" + imageHost + ImagePath(g.Slug, PictureKind.Full),
         ["GameName"] = g.Title,
     };
 

@@ -91,10 +91,10 @@ public static class LocalFeed
     public static string Feed(params JsonNode[] games) =>
         new JsonObject { ["title"] = "Test feed", ["games"] = new JsonArray(games) }.ToJsonString();
 
-    public static string ImageUrl(FeedServer server, string slug, ImageKind kind) => server.HttpUrl(SampleFeed.ImagePath(slug, kind));
+    public static string ImageUrl(FeedServer server, string slug, PictureKind kind) => server.HttpUrl(SampleFeed.ImagePath(slug, kind));
 
     /// <summary>True when the texture is the server's picture of <paramref name="slug"/> (its corner colour and size).</summary>
-    public static bool IsPictureOf(Ironfold.Platform.Rendering.Texture t, string slug, ImageKind kind)
+    public static bool IsPictureOf(Ironfold.Platform.Rendering.Texture t, string slug, PictureKind kind)
     {
         var (w, h) = FeedArt.SizeOf(kind);
         var (r, g, b) = FeedArt.BaseColour(slug);

@@ -93,10 +93,10 @@ public sealed class WebDownloadTests(FeedServerFixture fixture) : IClassFixture<
     {
         using var h = new GameHarness();
         LocalFeed.UseServer(server);
-        var d = WebDownload.GetImage(LocalFeed.ImageUrl(server, "lantern-drift", ImageKind.Promo));
+        var d = WebDownload.GetImage(LocalFeed.ImageUrl(server, "lantern-drift", PictureKind.Promo));
         h.SettledUntil(() => d.IsDone, 10);
         Assert.Null(d.Error);
-        Assert.True(LocalFeed.IsPictureOf(d.Texture, "lantern-drift", ImageKind.Promo));
+        Assert.True(LocalFeed.IsPictureOf(d.Texture, "lantern-drift", PictureKind.Promo));
     }
 
     public static TheoryData<string, string> BadImages => new()
@@ -114,7 +114,7 @@ public sealed class WebDownloadTests(FeedServerFixture fixture) : IClassFixture<
         using var h = new GameHarness();
         LocalFeed.UseServer(server, new FeedSettings { MaxImagePixels = 100_000 });
         server.Respond("/not-an-image", 200, "image/png", "<html>a login page</html>");
-        var png = FeedArt.DrawPng("t", "T", ImageKind.Icon);
+        var png = FeedArt.DrawPng("t", "T", PictureKind.Icon);
         server.Respond("/truncated", new CannedResponse(200, "image/png", png[..(png.Length / 2)]));
         var d = WebDownload.GetImage(server.HttpUrl(path));
         h.SettledUntil(() => d.IsDone, 10);

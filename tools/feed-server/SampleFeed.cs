@@ -45,13 +45,14 @@ public static class SampleFeed
         {
             games.Add(Entry(Games[i], imageHost));
             if (i == 0)
-                games.Add(new JsonObject
-                {
-                    ["packagename"] = ownPackage,
-                    ["BannerAd"] = 1,
-                    ["Interstitial"] = "1",
-                    ["Slider"] = "0",
-                });
+            {
+                // The app's own entry is complete like the others: a reader that does not skip it lists it.
+                var own = Entry(new SampleGame("ironfold", "Ironfold", ownPackage), imageHost);
+                own["BannerAd"] = 1;
+                own["Interstitial"] = "1";
+                own["Slider"] = "0";
+                games.Add(own);
+            }
         }
         return new JsonObject { ["title"] = "More games from the makers of Ironfold", ["games"] = games }.ToJsonString();
     }

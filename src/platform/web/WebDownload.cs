@@ -180,7 +180,8 @@ public sealed class WebDownload : IBackgroundOperation
         }
         catch (HttpRequestException e)
         {
-            return Outcome.Failed(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
+            var inner = e.InnerException?.Message;
+            return Outcome.Failed(inner is null || e.Message.Contains(inner, StringComparison.Ordinal) ? e.Message : $"{e.Message} ({inner})");
         }
         catch (IOException e)
         {

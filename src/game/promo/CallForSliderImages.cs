@@ -41,15 +41,15 @@ public class CallForSliderImages : Behaviour
 
     public IEnumerator FetchData()
     {
-        var www = WebDownload.GetText(PromoFeed.FeedUrl);
-        yield return www;
-        if (www.Error is not null)
+        var download = WebDownload.GetText(PromoFeed.FeedUrl);
+        yield return download;
+        if (download.Error is not null)
         {
-            Log.Warning("ERROR: " + www.Error);
+            Log.Warning("ERROR: " + download.Error);
             CrossPromotionSlider!.SetActive(false);
             yield break;
         }
-        Processjson(www.Text);
+        Processjson(download.Text);
         Fetched = true;
     }
 

@@ -60,14 +60,14 @@ public class JsonOffline : Behaviour
     public IEnumerator getData()
     {
         yield return new WaitSeconds(1f);
-        var www = WebDownload.GetText(PromoFeed.DocumentUrl);
-        yield return www;
-        if (www.Error is not null)
+        var download = WebDownload.GetText(PromoFeed.DocumentUrl);
+        yield return download;
+        if (download.Error is not null)
         {
-            Log.Warning("ERROR: " + www.Error);
+            Log.Warning("ERROR: " + download.Error);
             yield break;
         }
-        Processjson(www.Text);
+        Processjson(download.Text);
     }
 
     public void Processjson(string jsonString)
@@ -87,9 +87,9 @@ public class JsonOffline : Behaviour
     public IEnumerator loadCrossPromotion()
     {
         yield return new WaitSeconds(0.5f);
-        var www = WebDownload.GetImage(parsejson!.icon[count]);
-        yield return www;
-        parsejson.sprite.Add(Textures.WholeSprite(www.Texture, PromoFeed.Corner));
+        var download = WebDownload.GetImage(parsejson!.icon[count]);
+        yield return download;
+        parsejson.sprite.Add(Textures.WholeSprite(download.Texture, PromoFeed.Corner));
         count++;
         if (count < parsejson.icon.Count) StartSequence(loadCrossPromotion());
         else StartSequence(populateData());

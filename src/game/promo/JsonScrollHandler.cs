@@ -32,8 +32,8 @@ public class JsonScrollHandler : Behaviour
             if (sprites is null || i >= sprites.Count) yield break;
             var copy = Instantiate(Button_instantiate!, ScrollViewContent!.Transform);
             copy.Name = i.ToString(CultureInfo.InvariantCulture);
-            var www = WebDownload.GetImage(links[i]);
-            yield return www;
+            var download = WebDownload.GetImage(links[i]);
+            yield return download;
             if (copy.IsMissing()) yield break;
             copy.GetComponentInChildren<UiImage>(includeInactive: true)!.Sprite = sprites[i];
             copy.GetComponentInChildren<UiButton>(includeInactive: true)!.OnClick.Add(() => ClickOnScrollView(copy));

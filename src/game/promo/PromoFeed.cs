@@ -30,9 +30,9 @@ public static class PromoFeed
     {
         for (int i = 0; i < countOf.Count; i++)
         {
-            var www = WebDownload.GetImage(urls[i]);
-            yield return www;
-            var texture = reEncoded ? Textures.ReEncoded(www.Texture) : www.Texture;
+            var download = WebDownload.GetImage(urls[i]);
+            yield return download;
+            var texture = reEncoded ? Textures.ReEncoded(download.Texture) : download.Texture;
             into.Add(Textures.WholeSprite(texture, pivot));
         }
     }

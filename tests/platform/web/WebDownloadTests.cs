@@ -64,7 +64,8 @@ public sealed class WebDownloadTests(FeedServerFixture fixture) : IClassFixture<
     public void A_failed_download_says_why_and_hands_back_nothing(string kind, string expected)
     {
         using var h = new GameHarness();
-        LocalFeed.UseServer(server, new FeedSettings { MaxTextBytes = 64, TimeoutSeconds = 0.3 });
+        // Only the slow case runs on a short clock, so a busy machine cannot turn the others into timeouts.
+        LocalFeed.UseServer(server, new FeedSettings { MaxTextBytes = 64, TimeoutSeconds = kind == "slow" ? 0.3 : 20 });
         server.Respond("/server-error", 500, "text/html", "<html>broken</html>");
         server.Respond("/huge", 200, "text/plain", new string('x', 65));
         server.Respond("/slow", 200, "text/plain", "late", TimeSpan.FromSeconds(10));

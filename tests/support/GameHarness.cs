@@ -8,7 +8,8 @@ namespace Ironfold.Tests.Support;
 
 /// <summary>
 /// One test's game: program state reset, a temporary data folder with its own settings store, a fresh world, and
-/// frames stepped at a fixed duration (1/60 s unless given). Dispose removes the folder.
+/// frames stepped at a fixed duration (1/60 s unless given). <see cref="Restart"/> starts the program again on the
+/// same folder; <see cref="OtherProgram"/> runs a second program on it. Dispose removes the folder.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {

@@ -36,7 +36,8 @@ public abstract class WorldSystem
 /// <item><c>Start</c> of behaviours that became ready during the fixed steps; <c>Update</c>;</item>
 /// <item>animation and agents; timed sequences that are due; scheduled calls that are due; <c>LateUpdate</c>;</item>
 /// <item>drawing (the host's), then the GUI pass (<c>OnGUI</c>);</item>
-/// <item>end of frame: destructions, the settings store written if it changed, a requested scene load.</item>
+/// <item>end of frame: destructions, the settings store written if it changed, a requested scene load (after which
+/// the newcomers that destroyed themselves on waking are gone before any of them starts).</item>
 /// </list>
 /// </summary>
 public sealed class World

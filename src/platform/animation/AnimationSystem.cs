@@ -110,18 +110,18 @@ internal static class ClipEvents
             }
             return;
         }
-        long ca = (long)MathF.Floor(a / len), cb = (long)MathF.Floor(b / len);
+        long ca = (long)MathF.Floor(MathF.Max(a, 0f) / len), cb = (long)MathF.Floor(b / len);
         if (cb - ca > 3) ca = cb - 3; // a huge step plays the events of a few loops, not of all of them
         for (long c = ca; c <= cb; c++)
         {
             float lo = c == ca ? a - c * len : 0f;
             bool loInclusive = c != ca || inclusive;
+            // An event at the very end of a looping clip fires as the loop comes round, one at 0 as the next begins.
             float hi = c == cb ? b - c * len : len;
-            bool hiInclusive = c == cb;
             foreach (var e in events)
             {
                 if (loInclusive ? e.Time < lo : e.Time <= lo) continue;
-                if (hiInclusive ? e.Time > hi : e.Time >= hi) break;
+                if (e.Time > hi) break;
                 Call(owner, rig, clip, e);
                 if (player.ChangeStamp != startStamp) return;
             }

@@ -327,6 +327,8 @@ public partial class LegacyAnimation : Behaviour, IAnimationPlayer
             bool inclusive = s.InclusiveStart;
             s.InclusiveStart = false;
             if (!inclusive) s.Time += dt * s.Speed;
+            // Frame sums fall a hair short of a clip's end; close enough is the end, so the last pose is exact.
+            if (!s.Loop && s.Time < s.Length && s.Time + 1e-4f >= s.Length) s.Time = s.Length;
             if (s.FadeRate > 0f) s.Weight = MathX.MoveTowards(s.Weight, s.TargetWeight, s.FadeRate * dt);
             int stamp = changeStamp;
             ClipEvents.Fire(this, r, s.Clip, before, s.Time, inclusive, s.Loop);

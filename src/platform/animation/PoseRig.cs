@@ -252,7 +252,7 @@ internal sealed class PoseRig
         {
             if (p.WPos > 0f)
             {
-                p.Pose.Position = Vector3.Lerp(p.Pose.Position, p.Pos / p.WPos, MathF.Min(p.WPos, 1f));
+                p.Pose.Position = p.WPos >= 1f ? p.Pos / p.WPos : Vector3.Lerp(p.Pose.Position, p.Pos / p.WPos, p.WPos);
                 p.Touched |= Channels.Position;
             }
             if (p.WRot > 0f)
@@ -263,13 +263,14 @@ internal sealed class PoseRig
             }
             if (p.WScl > 0f)
             {
-                p.Pose.Scale = Vector3.Lerp(p.Pose.Scale, p.Scl / p.WScl, MathF.Min(p.WScl, 1f));
+                p.Pose.Scale = p.WScl >= 1f ? p.Scl / p.WScl : Vector3.Lerp(p.Pose.Scale, p.Scl / p.WScl, p.WScl);
                 p.Touched |= Channels.Scale;
             }
             if (p.WFill > 0f)
             {
                 float avg = p.Fill / p.WFill;
-                p.Pose.Fill += (avg - p.Pose.Fill) * MathF.Min(p.WFill, 1f);
+                // A full weight takes the value as it is, so a fill keyed to 1 ends at exactly 1.
+                p.Pose.Fill = p.WFill >= 1f ? avg : p.Pose.Fill + (avg - p.Pose.Fill) * p.WFill;
                 p.Touched |= Channels.Fill;
             }
             if (p.WActive >= 0.5f)

@@ -72,6 +72,10 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationTrack> Tracks => tracks;
     public IReadOnlyList<AnimationEvent> Events => events;
 
+    // The frame loop walks these by index, without an interface enumerator.
+    internal List<AnimationTrack> TrackList => tracks;
+    internal List<AnimationEvent> EventList => events;
+
     /// <summary>Bumped on every change, so that the players that bound this clip bind again.</summary>
     internal int Version { get; private set; }
 

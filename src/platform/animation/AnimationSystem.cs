@@ -92,7 +92,7 @@ internal static class ClipEvents
     /// </summary>
     internal static void Fire(IAnimationPlayer player, PoseRig rig, AnimationClip clip, float from, float to, bool inclusive, bool loop)
     {
-        var events = clip.Events;
+        var events = clip.EventList;
         if (events.Count == 0 || to < from) return;
         int startStamp = player.ChangeStamp;
         var owner = player.Owner;
@@ -101,8 +101,9 @@ internal static class ClipEvents
         float len = clip.Length;
         if (!loop || len <= 0f)
         {
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (inclusive ? e.Time < a : e.Time <= a) continue;
                 if (e.Time > b) break;
                 Call(owner, rig, clip, e);
@@ -118,8 +119,9 @@ internal static class ClipEvents
             bool loInclusive = c != ca || inclusive;
             // An event at the very end of a looping clip fires as the loop comes round, one at 0 as the next begins.
             float hi = c == cb ? b - c * len : len;
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (loInclusive ? e.Time < lo : e.Time <= lo) continue;
                 if (e.Time > hi) break;
                 Call(owner, rig, clip, e);

@@ -175,7 +175,7 @@ internal sealed class PoseRig
     public void Add(AnimationClip clip, ClipBinding binding, float time, float weight, bool[]? allowed = null)
     {
         if (weight <= 0f) return;
-        var tracks = clip.Tracks;
+        var tracks = clip.TrackList;
         var mode = clip.Interpolation;
         for (int i = 0; i < tracks.Count; i++)
         {

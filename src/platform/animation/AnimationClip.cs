@@ -232,6 +232,13 @@ public sealed class AnimationTrack
     public AnimationTrack Fill(float time, float amount, Interpolation interpolation = Interpolation.Default) =>
         Add(fill, time, amount, interpolation);
 
+    /// <summary>Position, rotation (Euler degrees) and optionally scale of the part at one time: a shape of a transformation.</summary>
+    public AnimationTrack Pose(float time, Vector3 position, Vector3 euler, Vector3? scale = null, Interpolation interpolation = Interpolation.Default)
+    {
+        Position(time, position, interpolation).Rotation(time, euler, interpolation);
+        return scale is { } s ? Scale(time, s, interpolation) : this;
+    }
+
     /// <summary>
     /// A smooth back-and-forth rotation over one <paramref name="period"/>: <paramref name="from"/> at 0, 
     /// <paramref name="to"/> at half the period, <paramref name="from"/> again at its end. For arms and legs of a walk.

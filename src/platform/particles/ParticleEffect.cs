@@ -135,6 +135,7 @@ public partial class ParticleEffect : Behaviour
 
     void PlayOne()
     {
+        if (IsActiveAndEnabled) World.Require().GetSystem<ParticleSimulation>().Add(this);
         if (IsEmitting) return;
         playing = emitting = true;
         cycleTime = 0f;
@@ -142,7 +143,6 @@ public partial class ParticleEffect : Behaviour
         delayLeft = MathF.Max(0f, StartDelay);
         EnsurePool();
         Array.Clear(burstsDone);
-        if (IsActiveAndEnabled) World.Require().GetSystem<ParticleSimulation>().Add(this);
     }
 
     void StopOne(bool clear)
@@ -180,7 +180,8 @@ public partial class ParticleEffect : Behaviour
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play(withChildren: false);
-        else if (count > 0) World.Require().GetSystem<ParticleSimulation>().Add(this);
+        // Played while inactive: it starts now.
+        else if (IsAlive) World.Require().GetSystem<ParticleSimulation>().Add(this);
     }
 
     protected internal override void OnDisable()

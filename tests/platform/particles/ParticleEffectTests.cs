@@ -228,4 +228,22 @@ public class ParticleEffectTests
         fire.Clear();
         Assert.Equal(0, fire.ParticleCount + sparks.ParticleCount);
     }
+
+    [Fact]
+    public void An_effect_asked_to_play_while_inactive_starts_when_activated()
+    {
+        using var h = new GameHarness(frameDuration: 0.1);
+        var fx = Jet(h, f =>
+        {
+            f.PlayOnAwake = false;
+            f.RateOverTime = 10f;
+            f.SceneObject.SetActive(false);
+        }, "Snow_Particles");
+        fx.Play();
+        h.Frames(3);
+        Assert.Equal(0, fx.ParticleCount);
+        fx.SceneObject.SetActive(true);
+        h.Frames(3);
+        Assert.Equal(3, fx.ParticleCount);
+    }
 }

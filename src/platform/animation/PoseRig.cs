@@ -293,12 +293,16 @@ internal sealed class PoseRig
             ref var pose = ref p.Pose;
             // Writing only real changes keeps transform versions still, so renderers and physics skip the part.
             if ((m & Channels.Position) != 0 && t.LocalPosition != pose.Position) t.LocalPosition = pose.Position;
-            if ((m & Channels.Rotation) != 0 && t.LocalRotation != pose.Rotation) t.LocalRotation = pose.Rotation;
+            if ((m & Channels.Rotation) != 0 && !Same(t.LocalRotation, pose.Rotation)) t.LocalRotation = pose.Rotation;
             if ((m & Channels.Scale) != 0 && t.LocalScale != pose.Scale) t.LocalScale = pose.Scale;
             if ((m & Channels.Fill) != 0 && p.FillTarget is { } f && f.AnimatedFill != pose.Fill) f.AnimatedFill = pose.Fill;
             if ((m & Channels.Active) != 0 && t != root) t.SceneObject.SetActive(pose.Active);
         }
     }
+
+    // The transform normalises what it is given, so an unchanged pose can differ from it in the last bit.
+    static bool Same(Quaternion a, Quaternion b) =>
+        MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Y - b.Y) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f && MathF.Abs(a.W - b.W) < 1e-6f;
 
     /// <summary>Puts every part back to the pose it had when it was bound.</summary>
     public void RestoreRest()

@@ -27,6 +27,8 @@ public static class PlatformState
         ThirdPerson.EnemyAi.ResetKillCounter();
         Ui.UiState.Reset();
         Touch.TouchInput.Reset();
+        Audio.Listener.Reset();
+        Audio.AudioOutput.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

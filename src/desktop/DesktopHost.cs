@@ -2,6 +2,7 @@ using Ironfold.Desktop.Audio;
 using Ironfold.Desktop.Input;
 using Ironfold.Desktop.Render;
 using Ironfold.Desktop.Ui;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Raylib_cs;
 
@@ -37,7 +38,8 @@ internal sealed class DesktopHost
 
     bool Recording => options.ScreenshotFile is not null;
 
-    public int Run()
+    /// <summary>Opens the window and its devices, loads the first scene and runs until the game quits or the window closes.</summary>
+    public int Run(int firstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -58,10 +60,12 @@ internal sealed class DesktopHost
         renderer = new SceneRenderer(shadows: true);
         fonts = new FontBook(FontDiscovery.FromSystem());
         var audio = DesktopAudio.Open();
+        AudioOutput.Backend = audio;
         var input = new DesktopInput();
         Action draw = DrawFrame;
         try
         {
+            world.Scenes.LoadNow(firstScene);
             while (!world.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -72,6 +76,7 @@ internal sealed class DesktopHost
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                PointerSettings.Apply();
                 input.Poll();
                 // Recording steps a fixed 1/60 s so that the saved frame is the same on every machine.
                 double dt = Recording ? 1.0 / 60.0 : Raylib.GetFrameTime();
@@ -84,6 +89,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            UiPainter.Shutdown();
             fonts.Dispose();
             renderer.Dispose();
             audio.Dispose();

@@ -44,8 +44,7 @@ public static class Program
         var host = new DesktopHost(world, options);
         try
         {
-            world.Scenes.LoadNow(first);
-            return host.Run();
+            return host.Run(first);
         }
         finally
         {

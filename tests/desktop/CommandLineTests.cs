@@ -49,7 +49,7 @@ public class CommandLineTests
         Console.SetError(err);
         try
         {
-            Assert.Equal(2, Program.Main(new[] { "--no-such-thing" }));
+            Assert.Equal(2, Ironfold.Desktop.Program.Main(new[] { "--no-such-thing" }));
         }
         finally { Console.SetError(old); }
         Assert.Contains("unknown option '--no-such-thing'", err.ToString());

@@ -13,7 +13,7 @@ namespace Ironfold.Desktop;
 /// measures strings that mix scripts; each character takes its face from <see cref="FontChain.FaceFor"/>.
 /// Call from the draw section only.
 /// </summary>
-public sealed unsafe class FontBook : IDisposable
+public sealed unsafe class FontBook : Ui.ITextDrawer, IDisposable
 {
     static readonly int[] Buckets = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128 };
     const float LineSpacing = 1.3f;
@@ -61,6 +61,8 @@ public sealed unsafe class FontBook : IDisposable
     }
 
     public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    public float Width(ReadOnlySpan<char> text, float size) => Measure(text, size).X;
 
     /// <summary>The width of the longest line and the height of all lines.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Particles;
 using Ironfold.Platform.Rendering;
 
 namespace Ironfold.Content.Showcase;
@@ -50,6 +51,8 @@ public static class ShowcaseScene
         BuildStreetFurniture(root, vertexColoured);
         BuildToys(root);
         BuildSign(root);
+        BuildFountain(root);
+        ShowcaseUi.Build();
     }
 
     static void BuildSkyAndLight()
@@ -273,6 +276,45 @@ public static class ShowcaseScene
             var spin = toy.AddComponent<Spinner>();
             spin.DegreesPerSecond = new Vector3(0, 50f + i * 8f, i % 2 == 0 ? 12f : -12f);
         }
+    }
+
+    static void BuildFountain(SceneObject root)
+    {
+        var stone = new Material(ColorF.FromHex("#e4ddd0"), name: "Fountain stone");
+        var water = new Material(ColorF.FromHex("#6fb8e0"), ColorF.FromHex("#1a3040"), "Water");
+        var fountain = new SceneObject("Fountain", root);
+        fountain.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var fb = new ModelBuilder(fountain);
+        fb.Part("Basin", Primitives.CylinderMesh(24), stone, new Vector3(0, 0.3f, 0), new Vector3(4.2f, 0.6f, 4.2f));
+        fb.Part("Pool", Primitives.CylinderMesh(24), water, new Vector3(0, 0.58f, 0), new Vector3(3.7f, 0.06f, 3.7f));
+        fb.Part("Column", Primitives.Frustum(12, 0.55f), stone, new Vector3(0, 1.1f, 0), new Vector3(0.7f, 1.2f, 0.7f));
+        fb.Part("Bowl", Primitives.Frustum(16, 1.8f), stone, new Vector3(0, 1.85f, 0), new Vector3(0.9f, 0.3f, 0.9f));
+
+        // A tall jet from the bowl and six arcs round it; each cone points along its emitter's forward.
+        Jet(fb.Pivot("Jet", new Vector3(0, 2.05f, 0), new Vector3(-90f, 0, 0)), 8.6f, 4f, 200f, 2.0f);
+        for (int i = 0; i < 6; i++)
+        {
+            var arc = fb.Pivot("Arc", new Vector3(0, 1.95f, 0), new Vector3(-52f, i * 60f, 0));
+            arc.Transform.LocalPosition += arc.Transform.Forward * 0.1f;
+            Jet(arc, 3.9f, 3f, 55f, 1.1f);
+        }
+    }
+
+    static void Jet(SceneObject emitter, float speed, float spread, float rate, float life)
+    {
+        var fx = emitter.AddComponent<ParticleEffect>();
+        fx.RateOverTime = rate;
+        fx.MaxParticles = (int)(rate * life * 1.3f);
+        fx.Lifetime = new ValueRange(life * 0.9f, life);
+        fx.StartSpeed = new ValueRange(speed * 0.95f, speed);
+        fx.StartSize = new ValueRange(0.16f, 0.24f);
+        fx.StartColor = new ColorF(0.72f, 0.87f, 1f, 0.9f);
+        fx.ColorOverLifetime = new[] { ColorF.White, ColorF.White, new ColorF(0.9f, 0.95f, 1f, 0.75f), new ColorF(0.85f, 0.93f, 1f, 0f) };
+        fx.SizeOverLifetime = new[] { 0.8f, 1f, 1.5f };
+        fx.Gravity = 1f;
+        fx.ShapeAngle = spread;
+        fx.ShapeRadius = 0.06f;
+        fx.Space = SimulationSpace.World;
     }
 
     static void BuildSign(SceneObject root)

@@ -29,6 +29,7 @@ internal sealed class DesktopHost
     string? lastDrawError;
     double slowSum;
     int slowCount;
+    bool screenshotSaved;
 
     public DesktopHost(World world, CommandLine options)
     {
@@ -95,6 +96,12 @@ internal sealed class DesktopHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
+        // A run asked for a picture fails when it could not make one, so scripts and tests notice.
+        if (Recording && !screenshotSaved)
+        {
+            if (frames < options.AfterFrames) Log.Error($"The game quit after {frames} frames, before frame {options.AfterFrames} could be saved.");
+            return 1;
+        }
         return 0;
     }
 
@@ -130,7 +137,7 @@ internal sealed class DesktopHost
             if (message != lastDrawError) Log.Error(message + Environment.NewLine + e.StackTrace);
             lastDrawError = message;
         }
-        if (Recording && frames + 1 >= options.AfterFrames) SaveScreenshot(options.ScreenshotFile!);
+        if (Recording && frames + 1 >= options.AfterFrames) screenshotSaved = SaveScreenshot(options.ScreenshotFile!);
         Raylib.EndDrawing();
     }
 
@@ -138,7 +145,7 @@ internal sealed class DesktopHost
     /// Reads the finished picture from the back buffer before the swap, so the file holds exactly this frame; it is
     /// written as PNG whatever the file is called.
     /// </summary>
-    static unsafe void SaveScreenshot(string file)
+    static unsafe bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -151,7 +158,7 @@ internal sealed class DesktopHost
             if (data is null || size <= 0)
             {
                 Log.Error("The screenshot could not be encoded as PNG.");
-                return;
+                return false;
             }
             png = new ReadOnlySpan<byte>(data, size).ToArray();
             Raylib.MemFree(data);
@@ -163,10 +170,12 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(file, png);
             Log.Info($"Screenshot saved to {file}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The screenshot could not be saved to {file}: {e.Message}");
+            return false;
         }
     }
 }

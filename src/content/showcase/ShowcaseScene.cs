@@ -52,6 +52,7 @@ public static class ShowcaseScene
         BuildToys(root);
         BuildSign(root);
         BuildFountain(root);
+        BuildPoster(root);
         ShowcaseUi.Build();
     }
 
@@ -315,6 +316,32 @@ public static class ShowcaseScene
         fx.ShapeAngle = spread;
         fx.ShapeRadius = 0.06f;
         fx.Space = SimulationSpace.World;
+    }
+
+    /// <summary>A travel poster on the right: a sun in its upper left over the sea, drawn into a texture.</summary>
+    static void BuildPoster(SceneObject root)
+    {
+        const int w = 64, h = 96;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                ColorF c = y < 60
+                    ? ColorF.Lerp(ColorF.FromHex("#ff9a5a"), ColorF.FromHex("#ffd27a"), y / 60f)
+                    : ((y / 6) % 2 == 0 ? ColorF.FromHex("#2f8fb5") : ColorF.FromHex("#4fb3d3"));
+                float dx = x - 20, dy = y - 24;
+                if (dx * dx + dy * dy < 12 * 12) c = ColorF.FromHex("#fff3c4");
+                if (x < 3 || x >= w - 3 || y < 3 || y >= h - 3) c = ColorF.FromHex("#f6f3ec");
+                int i = (y * w + x) * 4;
+                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = 255;
+            }
+        var poster = new SceneObject("Poster", root);
+        poster.Transform.LocalPosition = new Vector3(9.12f, 4.9f, 6.5f);
+        poster.Transform.LocalEulerAngles = new Vector3(0, -90f, 0);
+        poster.Transform.LocalScale = new Vector3(1.7f, 2.55f, 0.05f);
+        var r = poster.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box;
+        r.Material = new Material(ColorF.White, ColorF.White * 0.08f, "Poster") { Texture = new Texture(w, h, px) { Name = "Poster" } };
     }
 
     static void BuildSign(SceneObject root)

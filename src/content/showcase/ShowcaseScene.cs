@@ -83,6 +83,20 @@ public static class ShowcaseScene
         c.NearClip = 0.2f;
         c.FarClip = 400f;
         c.Clear = CameraClear.Sky;
+
+        // A map in the corner: the street from above, drawn after the main view into its own rectangle.
+        var map = new SceneObject("Map Camera");
+        map.Transform.Position = new Vector3(0f, 60f, 14f);
+        map.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var m = map.AddComponent<Camera>();
+        m.Orthographic = true;
+        m.OrthographicSize = 16f;
+        m.Viewport = new Vector4(0.77f, 0.035f, 0.205f, 0.3f);
+        m.Depth = 1f;
+        m.Clear = CameraClear.SolidColor;
+        m.ClearColor = new ColorF(0.12f, 0.14f, 0.19f);
+        m.NearClip = 1f;
+        m.FarClip = 120f;
     }
 
     static void BuildStreet(SceneObject root, Material painted)

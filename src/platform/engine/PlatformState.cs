@@ -25,6 +25,7 @@ public static class PlatformState
         Input.GameInput.Reset();
         Store.SettingsStore.Reset();
         ThirdPerson.EnemyAi.ResetKillCounter();
+        MobileAds.AdSettings.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

@@ -24,6 +24,7 @@ public static class GameInput
     static readonly bool[] held = new bool[KeyCount], down = new bool[KeyCount], up = new bool[KeyCount];
     static readonly bool[] rawHeld = new bool[KeyCount], rawDown = new bool[KeyCount], rawUp = new bool[KeyCount];
     static bool pointerHeld, pointerDown, pointerUp, rawPointerHeld, rawPointerDown, rawPointerUp;
+    static bool pointerTaken;
     static Vector2 pointerPosition, rawPointerPosition;
     static float wheel, rawWheel;
     static readonly Dictionary<string, float> rawAxes = new();
@@ -46,6 +47,18 @@ public static class GameInput
     /// <summary>A raw analog value the host set (gamepad stick), 0 when none.</summary>
     public static float RawAxis(string name) => rawAxes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>
+    /// Hides this frame's pointer press, and the hold and release that follow it, from every later reader: an
+    /// overlay drawn over the game (a shown ad) took the click.
+    /// </summary>
+    public static void TakePointer()
+    {
+        if (!pointerDown) return;
+        if (pointerUp) pointerUp = false;
+        else pointerTaken = true;
+        pointerDown = pointerHeld = false;
+    }
+
     /// <summary>Called at the start of every frame by the input system.</summary>
     internal static void Sample()
     {
@@ -61,6 +74,12 @@ public static class GameInput
         pointerHeld = rawPointerHeld;
         pointerPosition = rawPointerPosition;
         rawPointerDown = rawPointerUp = false;
+        if (pointerTaken)
+        {
+            // A press that an overlay took stays hidden from the game until its release has passed.
+            pointerDown = pointerHeld = false;
+            if (pointerUp) pointerUp = pointerTaken = false;
+        }
         wheel = rawWheel;
         rawWheel = 0f;
     }
@@ -70,6 +89,7 @@ public static class GameInput
         Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawHeld); Array.Clear(rawDown); Array.Clear(rawUp);
         pointerHeld = pointerDown = pointerUp = rawPointerHeld = rawPointerDown = rawPointerUp = false;
+        pointerTaken = false;
         pointerPosition = rawPointerPosition = Vector2.Zero;
         wheel = rawWheel = 0f;
         rawAxes.Clear();

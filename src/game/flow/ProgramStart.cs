@@ -50,6 +50,8 @@ public static class ProgramStart
         GlobalConditionC.interacting = false;
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
+        Ads.BannerAd.showBanner = true;
+        Ads.BannerAd.bannerView = null;
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();

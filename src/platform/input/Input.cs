@@ -135,8 +135,27 @@ public static class GameInput
     }
 }
 
-/// <summary>Samples input at the start of each frame.</summary>
+/// <summary>Something drawn over the game that answers the pointer before anything else in the frame reads it (a shown ad).</summary>
+public interface IInputOverlay
+{
+    /// <summary>Right after input sampling; may take the press with <see cref="GameInput.TakePointer"/>.</summary>
+    void AfterSample();
+}
+
+/// <summary>Samples input at the start of each frame, then lets the overlays answer it.</summary>
 public sealed class InputSystem : WorldSystem
 {
-    protected internal override void BeginFrame() => GameInput.Sample();
+    readonly List<IInputOverlay> overlays = new();
+
+    /// <summary>Overlays run in the order added, before any other system or behaviour of the frame.</summary>
+    public void AddOverlay(IInputOverlay overlay)
+    {
+        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+    }
+
+    protected internal override void BeginFrame()
+    {
+        GameInput.Sample();
+        for (int i = 0; i < overlays.Count; i++) overlays[i].AfterSample();
+    }
 }

@@ -78,3 +78,14 @@ public sealed class PointerProbe : Behaviour
         if (GameInput.PointerReleased) Releases++;
     }
 }
+
+/// <summary>A frame system made before the ads: it reads presses at the start of the frame, as the UI does.</summary>
+public sealed class EarlyPressSystem : WorldSystem
+{
+    public int Presses;
+
+    protected internal override void BeginFrame()
+    {
+        if (GameInput.PointerPressed) Presses++;
+    }
+}

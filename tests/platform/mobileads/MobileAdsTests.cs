@@ -137,6 +137,7 @@ public class MobileAdsTests
     {
         using var h = new GameHarness();
         LocalAds.Use(AdFill.Always);
+        var early = h.World.GetSystem<EarlyPressSystem>();
         var probe = h.Build(() => new SceneObject("probe")).AddComponent<PointerProbe>();
         var events = new List<string>();
         var ad = new InterstitialAd("unit");
@@ -169,7 +170,7 @@ public class MobileAdsTests
         LocalAds.Click(h, shown.Close.Bounds);
         Assert.Equal(["opening", "left", "left", "closed"], events);
         Assert.Empty(LocalAds.Host.Overlay);
-        Assert.Equal((0, 0), (probe.Presses, probe.Releases));
+        Assert.Equal((0, 0, 0), (probe.Presses, probe.Releases, early.Presses));
 
         // Used up: neither shown nor loaded again.
         ad.Show();
@@ -180,7 +181,7 @@ public class MobileAdsTests
 
         // With nothing on screen the game gets its clicks.
         LocalAds.Click(h, new System.Numerics.Vector2(10, 10));
-        Assert.Equal((1, 1), (probe.Presses, probe.Releases));
+        Assert.Equal((1, 1, 1), (probe.Presses, probe.Releases, early.Presses));
     }
 
     [Theory]

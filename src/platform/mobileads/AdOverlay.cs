@@ -65,6 +65,7 @@ public sealed class AdOverlayItem
         Network = network;
         Title = title;
         Detail = detail;
+        Caption = detail.Length == 0 ? network : kind == AdOverlayKind.VideoAd ? network + " - placement " + detail : network + " - " + detail;
         ShownAt = shownAt;
         State = FullScreen ? (kind == AdOverlayKind.Interstitial ? AdShowState.CountingDown : AdShowState.Playing) : AdShowState.OnScreen;
     }
@@ -81,6 +82,9 @@ public sealed class AdOverlayItem
 
     /// <summary>The ad unit or placement it was shown for.</summary>
     public string Detail { get; }
+
+    /// <summary>The network and the ad unit or placement, in one line.</summary>
+    public string Caption { get; }
 
     public bool FullScreen => Kind is AdOverlayKind.Interstitial or AdOverlayKind.RewardedVideo or AdOverlayKind.VideoAd;
     public bool IsVideo => Kind is AdOverlayKind.RewardedVideo or AdOverlayKind.VideoAd;

@@ -14,6 +14,9 @@ public static class AdLookup
     /// <summary>The component on "AdsManager", or null (with a warning) when the scene has no such object or component.</summary>
     public static T? Manager<T>() where T : class => On<T>(AdsManager);
 
+    /// <summary>The component on "AdsManager" if there is one, without a warning (for readouts that look every frame).</summary>
+    public static T? Quiet<T>() where T : class => SceneObject.Find(AdsManager)?.GetComponent<T>();
+
     public static T? On<T>(string objectName) where T : class
     {
         var o = SceneObject.Find(objectName);

@@ -10,7 +10,7 @@ namespace Ironfold.Platform.MobileAds;
 /// the game is paused at a tiny time scale); shown ads are kept as an overlay the desktop draws, and a pointer
 /// press on a shown ad goes to the ad and is hidden from the game.
 /// </summary>
-public sealed class LocalAdHost : WorldSystem
+public sealed class LocalAdHost : WorldSystem, IInputOverlay
 {
     struct Pending
     {
@@ -26,7 +26,26 @@ public sealed class LocalAdHost : WorldSystem
     RewardedVideoAd? sharedRewarded;
 
     /// <summary>The host of the current world, made on first use.</summary>
-    public static LocalAdHost Current => World.Require().GetSystem<LocalAdHost>();
+    public static LocalAdHost Current
+    {
+        get
+        {
+            var host = World.Require().GetSystem<LocalAdHost>();
+            host.Hook();
+            return host;
+        }
+    }
+
+    bool hooked;
+    int lastFrame = -1;
+
+    // The input system runs first in every frame: hooked to it, shown ads answer a press before the UI or the game sees it.
+    void Hook()
+    {
+        if (hooked) return;
+        hooked = true;
+        World.GetSystem<InputSystem>().AddOverlay(this);
+    }
 
     public AdSettings Settings => AdSettings.Current;
 
@@ -93,8 +112,18 @@ public sealed class LocalAdHost : WorldSystem
 
     internal bool IsShown(AdOverlayItem? item) => item is not null && items.Contains(item);
 
+    void IInputOverlay.AfterSample() => RunFrame();
+
     protected internal override void BeginFrame()
     {
+        Hook();
+        RunFrame();
+    }
+
+    void RunFrame()
+    {
+        if (lastFrame == Time.FrameCount) return;
+        lastFrame = Time.FrameCount;
         double now = Now;
         // Answers and events first, so that a video opened in an earlier frame reports opening before it can end.
         RunDue(now);

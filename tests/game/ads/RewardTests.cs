@@ -1,3 +1,4 @@
+using Ironfold.Game.Ads;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.MobileAds;
 using Ironfold.Platform.Store;
@@ -110,5 +111,28 @@ public class RewardTests
         rig.Rewarded.ShowRewardedVideo();
         rig.H.Frame();
         Assert.Equal("I", rig.Shown());
+    }
+
+    [Fact]
+    public void A_destroyed_manager_stops_hearing_the_shared_video_and_its_successor_hears_it_once()
+    {
+        using var rig = new AdRig("M");
+        SceneObject.Destroy(rig.Manager);
+        rig.H.Frame();
+        RewardedVideo next = null!;
+        rig.H.Build(() =>
+        {
+            next = new SceneObject("AdsManager").AddComponent<RewardedVideo>();
+            next.AdUnit = rig.Settings.RewardedUnitId;
+        });
+        rig.H.Frame();
+        Assert.Same(rig.Rewarded.rewardBasedVideo, next.rewardBasedVideo);
+        Log.ClearMemory();
+
+        next.ShowRewardedVideo();
+        rig.H.Seconds(LocalAds.VideoLength + LocalAds.LoadDelay);
+        Assert.Equal(1, Log.Count("HandleRewardBasedVideoClosed event received"));
+        Assert.Equal(1, Log.Count("HandleRewardBasedVideoLoaded event received"));
+        Assert.DoesNotContain(rig.H.LogLines, l => l.Level == LogLevel.Error);
     }
 }

@@ -22,14 +22,23 @@ public class AdTestReadout : Behaviour
     [NotCopied] readonly int[] shown = new int[8];
     [NotCopied] readonly StringBuilder text = new();
 
-    static readonly AdFormat[] AllFormats = Enum.GetValues<AdFormat>();
-    static readonly AdFormat[] ChainFormats = { AdFormat.Placement, AdFormat.Video, AdFormat.Rewarded, AdFormat.Interstitial };
-    static readonly string[] ChainNames =
+    const int Levels = 4;
+    const int FormatCount = (int)AdFormat.Placement + 1;
+
+    static AdFormat FormatOf(int level) => level switch
     {
-        "1  Rewarded placement (video ads)",
-        "2  Default placement (video ads)",
-        "3  Rewarded video (mobile ads)",
-        "4  Interstitial (mobile ads)",
+        0 => AdFormat.Placement,
+        1 => AdFormat.Video,
+        2 => AdFormat.Rewarded,
+        _ => AdFormat.Interstitial,
+    };
+
+    static string NameOf(int level) => level switch
+    {
+        0 => "1  Rewarded placement (video ads)",
+        1 => "2  Default placement (video ads)",
+        2 => "3  Rewarded video (mobile ads)",
+        _ => "4  Interstitial (mobile ads)",
     };
 
     protected override void Start()
@@ -78,7 +87,7 @@ public class AdTestReadout : Behaviour
     void Refresh()
     {
         bool changed = false;
-        for (int i = 0; i < ChainFormats.Length; i++) changed |= Keep(i, StateOf(i));
+        for (int i = 0; i < Levels; i++) changed |= Keep(i, StateOf(i));
         changed |= Keep(4, SceneObject.Find(AdLookup.CrossPromotion) is null ? 0 : 1);
         changed |= Keep(5, SettingsStore.GetInt(SettingsKey(), 0));
         changed |= Keep(6, FillCode());
@@ -86,8 +95,8 @@ public class AdTestReadout : Behaviour
 
         var s = AdSettings.Current;
         text.Clear();
-        for (int i = 0; i < ChainFormats.Length; i++)
-            text.Append(ChainNames[i]).Append(":  ").Append(Word(shown[i])).Append("   (fill ").Append(s.FillFor(ChainFormats[i]).ToString()).Append(")\n");
+        for (int i = 0; i < Levels; i++)
+            text.Append(NameOf(i)).Append(":  ").Append(Word(shown[i])).Append("   (fill ").Append(s.FillFor(FormatOf(i)).ToString()).Append(")\n");
         text.Append("5  Cross-promotion interstitial: ").Append(shown[4] == 0 ? "no \"Interstitial\" object" : "on \"Interstitial\"").Append('\n');
         text.Append("Coins (").Append(SettingsKey()).Append("): ").Append(shown[5]);
         if (Readout is not null) Readout.Text = text.ToString();
@@ -112,7 +121,7 @@ public class AdTestReadout : Behaviour
     {
         var s = AdSettings.Current;
         int code = 17;
-        foreach (var f in AllFormats) code = code * 31 + (int)(s.FillFor(f).Rate * 1000);
+        for (int f = 0; f < FormatCount; f++) code = code * 31 + (int)(s.FillFor((AdFormat)f).Rate * 1000);
         return code;
     }
 

@@ -1,6 +1,7 @@
 using Ironfold.Game.Ads;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.MobileAds;
+using Ironfold.Platform.Ui;
 
 namespace Ironfold.Content.Ads;
 
@@ -16,11 +17,11 @@ public static class AdObjects
     /// <summary>One group per tag: a scene that carries the group again finds the one that came through the load.</summary>
     public const string GroupTag = "AdsGroup";
 
-    /// <summary>
-    /// Called by each scene of the flow: makes the group, or returns the one an earlier scene made.
-    /// <paramref name="crossPromotion"/> fills the "Interstitial" object (its panel and presenter) when the group is made.
-    /// </summary>
-    public static SceneObject Carry(Action<SceneObject>? crossPromotion = null)
+    /// <summary>Draw order of the group's canvas: the cross-promotion interstitial covers every screen's own UI.</summary>
+    public const int CanvasSortOrder = 100;
+
+    /// <summary>Called by each scene of the flow: makes the group, or returns the one an earlier scene made.</summary>
+    public static SceneObject Carry()
     {
         var kept = SceneObject.FindWithTag(GroupTag);
         if (kept is not null) return kept;
@@ -42,8 +43,9 @@ public static class AdObjects
         big.Appid = s.MobileAppId;
         big.adUnitId = s.BigBannerUnitId;
 
-        var promo = new SceneObject(AdLookup.CrossPromotion, group);
-        crossPromotion?.Invoke(promo);
+        var canvas = new SceneObject("AdsCanvas", group);
+        canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        Promo.PromoScene.BuildInterstitial(canvas);
 
         group.KeepAcrossLoads();
         return group;

@@ -88,7 +88,7 @@ public class AdTestReadout : Behaviour
     {
         bool changed = false;
         for (int i = 0; i < Levels; i++) changed |= Keep(i, StateOf(i));
-        changed |= Keep(4, SceneObject.Find(AdLookup.CrossPromotion) is null ? 0 : 1);
+        changed |= Keep(4, SceneObject.Find(AdLookup.CrossPromotion) is null ? 0 : Promo.CallForData.InterstitialAdsCP ? 2 : 1);
         changed |= Keep(5, SettingsStore.GetInt(SettingsKey(), 0));
         changed |= Keep(6, FillCode());
         if (!changed) return;
@@ -97,7 +97,7 @@ public class AdTestReadout : Behaviour
         text.Clear();
         for (int i = 0; i < Levels; i++)
             text.Append(NameOf(i)).Append(":  ").Append(Word(shown[i])).Append("   (fill ").Append(s.FillFor(FormatOf(i)).ToString()).Append(")\n");
-        text.Append("5  Cross-promotion interstitial: ").Append(shown[4] == 0 ? "no \"Interstitial\" object" : "on \"Interstitial\"").Append('\n');
+        text.Append("5  Cross-promotion interstitial: ").Append(shown[4] switch { 0 => "no \"Interstitial\" object", 1 => "feed not ready", _ => "READY" }).Append('\n');
         text.Append("Coins (").Append(SettingsKey()).Append("): ").Append(shown[5]);
         if (Readout is not null) Readout.Text = text.ToString();
         for (int i = 0; i < FillLabels.Length; i++)

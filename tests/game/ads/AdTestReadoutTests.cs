@@ -33,7 +33,7 @@ public class AdTestReadoutTests
             "2  Default placement (video ads):  READY   (fill always)",
             "3  Rewarded video (mobile ads):  READY   (fill always)",
             "4  Interstitial (mobile ads):  not filled   (fill never)",
-            "5  Cross-promotion interstitial: on \"Interstitial\"",
+            "5  Cross-promotion interstitial: feed not ready",
             "Coins (Score): 120",
         ], Lines(text));
         Assert.Equal("interstitial: never", interstitialFill.Text);

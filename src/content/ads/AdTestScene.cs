@@ -66,11 +66,13 @@ public static class AdTestScene
         Button(canvas, "LoadAgain", "Load again", ColumnB, row, readout.LoadAgain);
     }
 
+    /// <summary>Places by the top-left corner, in reference units from the parent's top-left, y downwards.</summary>
     static RectTransform Place(SceneObject o, Vector2 topLeft, Vector2 size)
     {
         var rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = topLeft;
+        // Anchors read upwards from the parent's bottom-left: (0, 1) is its top-left corner.
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
+        rt.AnchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
         rt.SizeDelta = size;
         return rt;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironfold.Game.Ads;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.MobileAds;
-using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
 
 namespace Ironfold.Content.Ads;
@@ -16,13 +15,10 @@ public static class AdTestScene
 {
     public const string Name = "AdTest";
 
-    static readonly ColorF PanelColor = new(0.08f, 0.09f, 0.13f, 0.82f);
-    static readonly ColorF ButtonColor = new(0.20f, 0.23f, 0.32f, 1f);
-    static readonly ColorF AccentColor = new(1f, 0.62f, 0.16f, 1f);
-    static readonly ColorF Ink = new(0.09f, 0.10f, 0.13f, 1f);
-    static readonly ColorF Soft = new(0.78f, 0.80f, 0.86f, 1f);
-
     const float ColumnA = 660, ColumnB = 966, ButtonWidth = 290, ButtonHeight = 48, Row = 58, FirstRow = 112;
+
+    /// <summary>A position by the top-left corner, in reference units from the window's top-left, y downwards.</summary>
+    static Vector2 At(float x, float y) => new(x, -y);
 
     public static void Build()
     {
@@ -32,19 +28,17 @@ public static class AdTestScene
         var video = manager.GetComponent<zeltaAdManager>()!;
         var big = group.Transform.Find(AdLookup.BigBanner)!.SceneObject.GetComponent<BigBannerAd>()!;
 
-        var canvas = new SceneObject("AdTestCanvas");
-        canvas.AddComponent<Canvas>();
-
-        Text(canvas, "ReadyHeading", "Ready now", 30, new Vector2(24, 66), new Vector2(600, 40), TextAlign.MiddleLeft, Soft);
-        var panel = Box(canvas, "ReadoutPanel", new Vector2(24, 112), new Vector2(612, 340), PanelColor);
+        var canvas = UiBuild.Canvas("AdTestCanvas");
+        Heading(canvas, "ReadyHeading", "Ready now", 24);
+        var panel = UiBuild.Panel(canvas, "ReadoutPanel", UiAnchor.TopLeft, At(24, 112), new Vector2(612, 340));
         var readout = panel.SceneObject.AddComponent<AdTestReadout>();
-        readout.Readout = Text(panel.SceneObject, "Readout", "", 21, new Vector2(18, 14), new Vector2(576, 220), TextAlign.UpperLeft, ColorF.White);
-        Text(panel.SceneObject, "Hint",
+        readout.Readout = UiBuild.Text(panel, "Readout", "", 21, UiAnchor.TopLeft, At(18, 14), new Vector2(576, 220), TextAlign.UpperLeft);
+        UiBuild.Text(panel, "Hint",
             "Each button enters the chain at its level and falls to the next ready one. Start with --ads-fill (such as video=never) or change the fill on the right.",
-            17, new Vector2(18, 244), new Vector2(576, 84), TextAlign.UpperLeft, Soft);
+            17, UiAnchor.TopLeft, At(18, 244), new Vector2(576, 84), TextAlign.UpperLeft, UiTheme.TextDim);
 
-        Text(canvas, "AskHeading", "Ask for an ad", 30, new Vector2(ColumnA, 66), new Vector2(ButtonWidth, 40), TextAlign.MiddleLeft, Soft);
-        var demo = new SceneObject("DemoPanel", canvas).AddComponent<DemoScript>();
+        Heading(canvas, "AskHeading", "Ask for an ad", ColumnA);
+        var demo = new SceneObject("DemoPanel", canvas.SceneObject).AddComponent<DemoScript>();
         int row = 0;
         Button(canvas, "CallZeltaAd", "Video ad (from 2)", ColumnA, row++, demo.CallZeltaAd, accent: true);
         Button(canvas, "CallRewardedAd", "Rewarded video (from 3)", ColumnA, row++, demo.CallRewardedAd, accent: true);
@@ -55,7 +49,7 @@ public static class AdTestScene
         Button(canvas, "RequestBigBannerAd", "Show big banner", ColumnA, row++, big.RequestBigBannerAd);
         Button(canvas, "HideBigBanner", "Hide big banner", ColumnA, row++, big.HideBigBanner);
 
-        Text(canvas, "FillHeading", "Test network fill", 30, new Vector2(ColumnB, 66), new Vector2(ButtonWidth, 40), TextAlign.MiddleLeft, Soft);
+        Heading(canvas, "FillHeading", "Test network fill", ColumnB);
         row = 0;
         foreach (var format in Enum.GetValues<AdFormat>())
         {
@@ -66,44 +60,9 @@ public static class AdTestScene
         Button(canvas, "LoadAgain", "Load again", ColumnB, row, readout.LoadAgain);
     }
 
-    /// <summary>Places by the top-left corner, in reference units from the parent's top-left, y downwards.</summary>
-    static RectTransform Place(SceneObject o, Vector2 topLeft, Vector2 size)
-    {
-        var rt = o.AddComponent<RectTransform>();
-        // Anchors read upwards from the parent's bottom-left: (0, 1) is its top-left corner.
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
-        rt.SizeDelta = size;
-        return rt;
-    }
+    static void Heading(Canvas canvas, string name, string text, float x) =>
+        UiBuild.Text(canvas, name, text, 30, UiAnchor.TopLeft, At(x, 66), new Vector2(ButtonWidth * 2, 40), TextAlign.MiddleLeft, UiTheme.TextDim);
 
-    static UiImage Box(SceneObject parent, string name, Vector2 topLeft, Vector2 size, ColorF color)
-    {
-        var o = new SceneObject(name, parent);
-        Place(o, topLeft, size);
-        var img = o.AddComponent<UiImage>();
-        img.Color = color;
-        return img;
-    }
-
-    static TextElement Text(SceneObject parent, string name, string text, int size, Vector2 topLeft, Vector2 box, TextAlign align, ColorF color)
-    {
-        var o = new SceneObject(name, parent);
-        Place(o, topLeft, box);
-        var t = o.AddComponent<TextElement>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Alignment = align;
-        t.Color = color;
-        return t;
-    }
-
-    static UiButton Button(SceneObject parent, string name, string label, float x, int row, Action onClick, bool accent = false)
-    {
-        var img = Box(parent, name, new Vector2(x, FirstRow + row * Row), new Vector2(ButtonWidth, ButtonHeight), accent ? AccentColor : ButtonColor);
-        var b = img.SceneObject.AddComponent<UiButton>();
-        b.OnClick.Add(onClick);
-        Text(img.SceneObject, "Text", label, 20, new Vector2(8, 0), new Vector2(ButtonWidth - 16, ButtonHeight), TextAlign.MiddleCenter, accent ? Ink : ColorF.White);
-        return b;
-    }
+    static UiButton Button(Canvas canvas, string name, string label, float x, int row, Action onClick, bool accent = false) =>
+        UiBuild.Button(canvas, name, label, UiAnchor.TopLeft, At(x, FirstRow + row * Row), new Vector2(ButtonWidth, ButtonHeight), onClick, accent: accent, fontSize: 20);
 }

@@ -10,13 +10,6 @@ namespace Ironfold.Tests.Content.Ads;
 
 public class AdTestSceneTests
 {
-    static void Click(string name)
-    {
-        var button = SceneObject.Find(name)?.GetComponent<UiButton>();
-        Assert.NotNull(button);
-        foreach (var listener in button.OnClick.ToArray()) listener();
-    }
-
     /// <summary>What is on show besides the scene's own top banner.</summary>
     static string Showing() => string.Join(",", LocalAds.Host.Overlay.Where(i => i.Kind != AdOverlayKind.Banner).Select(i => i.Kind + ":" + i.Detail));
 
@@ -41,7 +34,8 @@ public class AdTestSceneTests
         h.Seconds(LocalAds.LoadDelay + 0.1);
         Assert.Equal("", Showing());
 
-        Click(button);
+        // A real click: pointer down and up over the button, through the UI's hit testing.
+        h.ClickAt(button);
         h.Seconds(LocalAds.LoadDelay + 0.1);
         Assert.Equal(expected, Showing());
     }
@@ -59,9 +53,32 @@ public class AdTestSceneTests
         Assert.StartsWith("1  Rewarded placement (video ads):  READY   (fill always)", readout.Text);
         var label = SceneObject.Find("Fill_placement")!.Transform.Find("Text")!.SceneObject.GetComponent<TextElement>()!;
         Assert.Equal("placement: always", label.Text);
-        Click("Fill_placement");
+        h.ClickButton("Fill_placement");
         Assert.Equal("placement: never", label.Text);
         Assert.Equal(AdFill.Never, AdSettings.Current.FillFor(AdFormat.Placement));
         Assert.Single(LocalAds.Host.Overlay, i => i.Kind == AdOverlayKind.Banner);
+    }
+
+    [Fact]
+    public void A_shown_ad_takes_the_click_from_the_panel_behind_it()
+    {
+        using var h = new GameHarness();
+        LocalAds.Use(AdFill.Always);
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(AdTestScene.Name);
+        h.Seconds(LocalAds.LoadDelay + 0.1);
+
+        h.ClickAt("CallInterstitialAd");
+        Assert.Equal("Interstitial:test-interstitial", Showing());
+        h.ClickAt("CallZeltaAd");
+        h.Frame();
+        Assert.Equal("Interstitial:test-interstitial", Showing());
+
+        h.Seconds(LocalAds.CloseAfter);
+        h.ClickAt(LocalAds.Centre(LocalAds.FullScreen().Close.Bounds));
+        Assert.Equal("", Showing());
+        h.ClickAt("CallZeltaAd");
+        h.Frame();
+        Assert.Equal("VideoAd:video", Showing());
     }
 }

@@ -135,15 +135,33 @@ public sealed class AdSettings
     }
 
     /// <summary>The build settings file that ships beside the program.</summary>
-    public static string BuildFilePath => Path.Combine(AppContext.BaseDirectory, "config", "build.json");
+    public static string BuildFilePath => Config.BuildSettings.DefaultPath;
 
     internal static void Reset() => current = null;
 
+    /// <summary>
+    /// The local networks' part from the shipped file; the account identifiers and the reward from the shared build
+    /// settings, so that a build's override file reaches the ads too.
+    /// </summary>
     static AdSettings LoadBuildSettings()
     {
         var s = Load(BuildFilePath, out var problems);
         foreach (var p in problems) Log.Warning("Ad settings: " + p);
+        s.TakeAccounts(Config.BuildSettings.Current.Ads);
         return s;
+    }
+
+    public void TakeAccounts(Config.AdSettings accounts)
+    {
+        MobileAppId = accounts.MobileAppId;
+        BannerUnitId = accounts.BannerUnitId;
+        BigBannerUnitId = accounts.BigBannerUnitId;
+        InterstitialUnitId = accounts.InterstitialUnitId;
+        RewardedUnitId = accounts.RewardedUnitId;
+        VideoGameId = accounts.VideoGameId;
+        VideoTestMode = accounts.VideoTestMode;
+        RewardKey = accounts.RewardKey;
+        RewardAmount = accounts.RewardAmount;
     }
 
     // ---- reading ----

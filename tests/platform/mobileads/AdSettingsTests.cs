@@ -17,6 +17,20 @@ public class AdSettingsTests
         Assert.Contains("rewardedVideo", s.Placements);
         // The settings in use start as the shipped ones.
         Assert.Equal(s.InterstitialUnitId, AdSettings.Current.InterstitialUnitId);
+        Assert.Equal(s.LoadDelaySeconds, AdSettings.Current.LoadDelaySeconds);
+    }
+
+    [Fact]
+    public void The_accounts_in_use_come_from_the_shared_build_settings()
+    {
+        using var h = new GameHarness();
+        Ironfold.Platform.Config.BuildSettings.Current = new Ironfold.Platform.Config.BuildSettings
+        {
+            Ads = new Ironfold.Platform.Config.AdSettings { InterstitialUnitId = "overridden", RewardKey = "Gems", RewardAmount = 7 },
+        };
+        var shipped = AdSettings.Load(AdSettings.BuildFilePath, out _);
+        Assert.Equal(("overridden", "Gems", 7), (AdSettings.Current.InterstitialUnitId, AdSettings.Current.RewardKey, AdSettings.Current.RewardAmount));
+        Assert.Equal(shipped.Placements, AdSettings.Current.Placements);
     }
 
     const string Good = """

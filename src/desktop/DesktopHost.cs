@@ -1,3 +1,4 @@
+using Ironfold.Desktop.Ads;
 using Ironfold.Desktop.Audio;
 using Ironfold.Desktop.Input;
 using Ironfold.Desktop.Render;
@@ -129,6 +130,7 @@ internal sealed class DesktopHost
         {
             renderer.Draw(plan, w, h);
             UiPainter.Draw(world, fonts);
+            AdPainter.Draw(world);
         }
         catch (Exception e)
         {

@@ -25,6 +25,7 @@ public static class PlatformState
         Input.GameInput.Reset();
         Store.SettingsStore.Reset();
         ThirdPerson.EnemyAi.ResetKillCounter();
+        Physics.PhysicsWorld.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

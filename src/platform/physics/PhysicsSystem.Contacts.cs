@@ -134,7 +134,8 @@ public sealed partial class PhysicsSystem
 
     bool SweepHit(DynamicTree.SweepCastResult hit)
     {
-        if (hit.Entity is ColliderShape os && sweepShape is not null)
+        // A shape met at the very start was already touching when the last step ended; that step saw it.
+        if (hit.Lambda > 0f && hit.Entity is ColliderShape os && sweepShape is not null)
             Touch(triggerPairs, triggerList, sweepShape.Collider, os.Collider);
         // Keep looking: every trigger crossed counts, not only the first.
         return false;

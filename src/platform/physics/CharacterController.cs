@@ -61,6 +61,9 @@ public partial class CharacterController : Collider
     /// <summary>How far below its feet a grounded capsule looks for the ground to stay on it (down kerbs and slopes).</summary>
     public float GroundSnap { get; set; } = 0.1f;
 
+    /// <summary>Walks into dynamic bodies and shoves them aside (true), or stops at them like at a wall.</summary>
+    public bool PushesBodies { get; set; } = true;
+
     /// <summary>Stood on walkable ground at the end of the last move.</summary>
     public bool IsGrounded { get; internal set; }
 
@@ -110,7 +113,9 @@ public partial class CharacterController : Collider
         float half = MathF.Max(0f, h * 0.5f - r);
         Vector3 center = t.TransformPoint(Center);
         Vector3 toOrigin = start - center;
-        var walker = new Walker(sys, this, r, half, MathF.Max(1e-4f, SkinWidth), MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathX.Deg2Rad));
+        float feet = center.Y - half - r;
+        var walker = new Walker(sys, this, r, half, Math.Clamp(SkinWidth, 1e-4f, r * 0.5f),
+            MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathX.Deg2Rad), feet + MathF.Max(0f, StepOffset) + 0.02f);
 
         walker.Depenetrate(ref center);
         var flags = CollisionFlags.None;

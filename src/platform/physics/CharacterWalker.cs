@@ -13,10 +13,13 @@ internal struct Walker
     readonly PhysicsSystem sys;
     readonly CharacterController me;
     readonly float radius, half, skin, minWalkableY;
+    /// <summary>The highest a surface may be (feet at the start of the move plus the step height) to be stood on.</summary>
+    readonly float stepTop;
     public RaycastHit LastHit;
 
-    internal Walker(PhysicsSystem sys, CharacterController me, float radius, float half, float skin, float minWalkableY)
+    internal Walker(PhysicsSystem sys, CharacterController me, float radius, float half, float skin, float minWalkableY, float stepTop)
     {
+        this.stepTop = stepTop;
         this.sys = sys;
         this.me = me;
         this.radius = radius;
@@ -26,10 +29,14 @@ internal struct Walker
         LastHit = default;
     }
 
-    bool Sweep(Vector3 center, Vector3 dir, float distance, out RaycastHit hit)
+    /// <summary>
+    /// Sweeps the capsule shrunk by the skin, so that resting a skin away from a surface puts the full capsule on it.
+    /// Walking sideways goes through dynamic bodies when the controller pushes them: the simulation moves them aside.
+    /// </summary>
+    bool Sweep(Vector3 center, Vector3 dir, float distance, out RaycastHit hit, bool sideways = false)
     {
-        sys.Filter(PhysicsWorld.AllLayers, hitTriggers: false, exclude: me.ownRecord, asCollider: me);
-        return sys.CastCapsule(center, radius, half, dir, distance, out hit);
+        sys.Filter(PhysicsWorld.AllLayers, hitTriggers: false, exclude: me.ownRecord, asCollider: me, skipDynamic: sideways && me.PushesBodies);
+        return sys.CastCapsule(center, radius - skin, half, dir, distance, out hit);
     }
 
     /// <summary>Something moved into the capsule since its last move (a door, a car): step out of it first.</summary>
@@ -37,8 +44,8 @@ internal struct Walker
     {
         for (int i = 0; i < 4; i++)
         {
-            sys.Filter(PhysicsWorld.AllLayers, hitTriggers: false, exclude: me.ownRecord, asCollider: me);
-            if (!sys.DeepestOverlap(center, radius, half, out var push, out float depth)) return;
+            sys.Filter(PhysicsWorld.AllLayers, hitTriggers: false, exclude: me.ownRecord, asCollider: me, skipDynamic: me.PushesBodies);
+            if (!sys.DeepestOverlap(center, radius - skin, half, out var push, out float depth)) return;
             center += push * (depth + skin * 0.5f);
         }
     }
@@ -47,7 +54,7 @@ internal struct Walker
     {
         if (Sweep(center, Vector3.UnitY, up + skin, out var hit))
         {
-            float d = MathF.Max(0f, hit.Distance - skin);
+            float d = Travel(hit, Vector3.UnitY);
             center.Y += d;
             flags |= CollisionFlags.Above;
             LastHit = hit;
@@ -69,18 +76,18 @@ internal struct Walker
             float dist = motion.Length();
             if (dist < 1e-6f) return;
             Vector3 dir = motion / dist;
-            if (!Sweep(center, dir, dist + skin, out var hit))
+            if (!Sweep(center, dir, dist + skin, out var hit, sideways: horizontalPass))
             {
                 center += motion;
                 return;
             }
-            float travel = MathF.Max(0f, hit.Distance - skin);
+            float travel = Travel(hit, dir);
             center += dir * travel;
             LastHit = hit;
             Vector3 n = hit.Normal;
             flags |= Classify(n);
             Vector3 rest = dir * (dist - travel);
-            if (horizontalPass && n.Y < minWalkableY)
+            if (horizontalPass && (n.Y < minWalkableY || hit.Point.Y > stepTop))
             {
                 n.Y = 0f;
                 if (n.LengthSquared() < 1e-8f) return;
@@ -102,8 +109,8 @@ internal struct Walker
             center.Y -= down;
             return false;
         }
-        float d = MathF.Max(0f, hit.Distance - skin);
-        if (hit.Normal.Y >= minWalkableY)
+        float d = Travel(hit, -Vector3.UnitY);
+        if (Standable(hit))
         {
             if (d > reach)
             {
@@ -128,7 +135,36 @@ internal struct Walker
         Vector3 rest = new(0f, -(down - d), 0f);
         rest -= n * Vector3.Dot(rest, n);
         Slide(ref center, rest, horizontalPass: false, ref flags);
+        // The slide may end on the ground at the foot of what was too steep (a kerb's edge, a wall's base).
+        if (Sweep(center, -Vector3.UnitY, skin * 3f, out var ground) && Standable(ground))
+        {
+            flags |= CollisionFlags.Below;
+            return true;
+        }
         return false;
+    }
+
+    bool Standable(in RaycastHit hit) => hit.Point.Y <= stepTop && (hit.Normal.Y >= minWalkableY || OnStepEdge(hit));
+
+    /// <summary>How far to go towards a hit so that a skin is left between the surfaces, measured along the normal.</summary>
+    readonly float Travel(in RaycastHit hit, Vector3 dir)
+    {
+        float facing = MathF.Max(0.3f, -Vector3.Dot(dir, hit.Normal));
+        return MathF.Max(0f, hit.Distance - skin / facing);
+    }
+
+    /// <summary>
+    /// The round bottom of the capsule meets the edge of a kerb or stair with a slanted normal; what counts is the
+    /// surface just beyond the edge. True when that surface is walkable.
+    /// </summary>
+    bool OnStepEdge(in RaycastHit hit)
+    {
+        Vector3 side = new(hit.Normal.X, 0f, hit.Normal.Z);
+        if (side.LengthSquared() < 1e-6f) return false;
+        side = Vector3.Normalize(side);
+        Vector3 from = hit.Point - side * 0.05f + new Vector3(0f, 0.1f, 0f);
+        sys.Filter(PhysicsWorld.AllLayers, hitTriggers: false, exclude: me.ownRecord, asCollider: me);
+        return sys.CastRay(from, -Vector3.UnitY, 0.2f, out var below) && below.Normal.Y >= minWalkableY;
     }
 
     CollisionFlags Classify(Vector3 n) =>

@@ -13,6 +13,7 @@ public sealed partial class PhysicsSystem
     int queryMask;
     bool queryTriggers;
     bool queryStaticOnly;
+    bool querySkipDynamic;
     BodyRecord? queryExclude;
     Collider? queryAs;
 
@@ -35,8 +36,10 @@ public sealed partial class PhysicsSystem
     /// Sets the filter of the next query: layers, triggers, only static shapes, a body to leave out, and a collider
     /// whose ignored pairs and layer rules the query respects (a character controller moving).
     /// </summary>
-    internal void Filter(int layerMask, bool hitTriggers, bool staticOnly = false, BodyRecord? exclude = null, Collider? asCollider = null)
+    internal void Filter(int layerMask, bool hitTriggers, bool staticOnly = false, BodyRecord? exclude = null, Collider? asCollider = null,
+        bool skipDynamic = false)
     {
+        querySkipDynamic = skipDynamic;
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         queryStaticOnly = staticOnly;
@@ -52,6 +55,7 @@ public sealed partial class PhysicsSystem
         var rec = c.record;
         if (rec is null || rec == queryExclude) return false;
         if (queryStaticOnly && rec.Kind != BodyKind.Static) return false;
+        if (querySkipDynamic && rec.Kind == BodyKind.Dynamic) return false;
         int layer = c.SceneObject.Layer;
         if (((queryMask >> (layer & 31)) & 1) == 0) return false;
         if (queryAs is { } me)

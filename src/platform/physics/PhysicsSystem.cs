@@ -29,6 +29,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     readonly List<Collider> triggerColliders = new();
     int nextColliderId;
     bool disposed;
+    Vector3 changedMin = new(float.PositiveInfinity), changedMax = new(float.NegativeInfinity);
 
     public PhysicsSystem()
     {
@@ -241,7 +242,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         c.localStamp = LocalStamp(c.Transform, owner.Transform);
         shapesById[shape.ShapeId] = shape;
         if (c.IsTrigger) triggerColliders.Add(c);
-        else if (owner.Kind == BodyKind.Static) StaticVersion++;
+        else if (owner.Kind == BodyKind.Static) StaticChanged(shape);
     }
 
     void Detach(Collider c)
@@ -249,7 +250,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (c.shape is not { } shape || c.record is not { } rec) return;
         shapesById.Remove(shape.ShapeId);
         triggerColliders.Remove(c);
-        bool staticSolid = !c.IsTrigger && rec.Kind == BodyKind.Static;
+        if (!c.IsTrigger && rec.Kind == BodyKind.Static) StaticChanged(shape);
         rec.Shapes.Remove(shape);
         if (rec.StaticCollider == c)
         {
@@ -265,7 +266,43 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         c.shape = null;
         c.record = null;
-        if (staticSolid) StaticVersion++;
+    }
+
+    void StaticChanged(ColliderShape shape)
+    {
+        var b = shape.WorldBoundingBox;
+        changedMin = Vector3.Min(changedMin, b.Min);
+        changedMax = Vector3.Max(changedMax, b.Max);
+        StaticVersion++;
+    }
+
+    /// <summary>The world box around every static solid collider that joined or left since the last call.</summary>
+    internal bool TakeStaticChanges(out BoundingBox region)
+    {
+        Flush();
+        bool any = changedMin.X <= changedMax.X;
+        region = any ? new BoundingBox(changedMin, changedMax) : default;
+        changedMin = new Vector3(float.PositiveInfinity);
+        changedMax = new Vector3(float.NegativeInfinity);
+        return any;
+    }
+
+    /// <summary>The world box around every static solid collider; false when there is none.</summary>
+    internal bool StaticSolidBounds(out BoundingBox bounds)
+    {
+        Flush();
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var r in statics)
+            foreach (var s in r.Shapes)
+            {
+                if (s.Collider.IsTrigger) continue;
+                var b = s.WorldBoundingBox;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+        bool any = min.X <= max.X;
+        bounds = any ? new BoundingBox(min, max) : default;
+        return any;
     }
 
     /// <summary>Where a collider's shape sits in its owner's frame. A character controller's capsule stays upright.</summary>

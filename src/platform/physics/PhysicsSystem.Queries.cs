@@ -166,6 +166,10 @@ public sealed partial class PhysicsSystem
         {
             if (overlapCandidates[i] is not ColliderShape s || s.Collider.IsTrigger || !Accept(s)) continue;
             var rb = s.RigidBody;
+            JQuaternion q = rb.Orientation;
+            JVector p = rb.Position;
+            // The plain overlap test is far cheaper than finding the depth; most candidates fail it.
+            if (!NarrowPhase.Overlap(in capsule, in s, in identity, in q, in c, in p)) continue;
             if (!NarrowPhase.Collision(in capsule, in s, in identity, rb.Orientation, in c, rb.Position,
                     out _, out _, out var normal, out float penetration))
                 continue;

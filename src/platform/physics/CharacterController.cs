@@ -65,15 +65,15 @@ public partial class CharacterController : Collider
     public bool PushesBodies { get; set; } = true;
 
     /// <summary>Stood on walkable ground at the end of the last move.</summary>
-    public bool IsGrounded { get; internal set; }
+    [field: NotCopied] public bool IsGrounded { get; internal set; }
 
     /// <summary>The speed of the last move: the distance moved over the duration of the phase that moved it.</summary>
-    public Vector3 Velocity { get; internal set; }
+    [field: NotCopied] public Vector3 Velocity { get; internal set; }
 
-    public CollisionFlags CollisionFlags { get; private set; }
+    [field: NotCopied] public CollisionFlags CollisionFlags { get; private set; }
 
     /// <summary>The collider met last by a move, with the point and normal of that contact.</summary>
-    public RaycastHit LastHit { get; private set; }
+    [field: NotCopied] public RaycastHit LastHit { get; private set; }
 
     internal override RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent)
     {

@@ -364,6 +364,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         PullPoses();
         DetectContacts();
         DeliverContacts();
+        AfterStepInterpolation(step);
     }
 
     void PushPoses(float step)

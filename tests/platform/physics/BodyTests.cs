@@ -161,6 +161,45 @@ public class BodyTests
         Assert.Equal(new[] { "CollisionExit:Ball" }, ground.Only("CollisionExit"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_interpolated_body_moves_on_every_frame_between_fixed_steps(bool interpolate)
+    {
+        // Frames at 60 per second, fixed steps at 50: one frame in six has no step of its own.
+        using var h = new GameHarness();
+        var ball = h.Build(() => PhysicsScene.Ball("Ball", new Vector3(0f, 50f, 0f)).SceneObject).GetComponent<PhysicsBody>()!;
+        ball.Interpolate = interpolate;
+        h.Frames(5);
+        int still = 0;
+        float last = ball.Transform.Position.Y;
+        for (int i = 0; i < 60; i++)
+        {
+            h.Frame();
+            float y = ball.Transform.Position.Y;
+            if (y == last) still++;
+            last = y;
+            if (interpolate) Assert.True(ball.Position.Y <= y, "the shown pose trails the simulation's");
+        }
+        if (interpolate) Assert.Equal(0, still);
+        else Assert.InRange(still, 8, 12);
+        // Either way the simulation itself is the same: a second and a bit of falling.
+        Assert.InRange(ball.Position.Y, 50f - 7f, 50f - 5f);
+    }
+
+    [Fact]
+    public void Moving_an_interpolated_body_by_code_still_teleports_it()
+    {
+        using var h = new GameHarness();
+        var ball = h.Build(() => PhysicsScene.Ball("Ball", new Vector3(0f, 50f, 0f)).SceneObject).GetComponent<PhysicsBody>()!;
+        ball.Interpolate = true;
+        h.Frames(10);
+        ball.Transform.Position = new Vector3(30f, 80f, 0f);
+        h.Frames(2);
+        Assert.Equal(30f, ball.Position.X, 3);
+        Assert.InRange(ball.Position.Y, 79.5f, 80f);
+    }
+
     [Fact]
     public void Bad_values_are_refused_with_a_clear_message()
     {

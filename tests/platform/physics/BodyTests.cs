@@ -201,6 +201,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void Copies_of_a_template_each_take_part_with_their_own_body()
+    {
+        using var h = new GameHarness(OneStep);
+        var template = SceneObject.CreateTemplate("Shell");
+        template.AddComponent<SphereCollider>().Radius = 0.2f;
+        var tb = template.AddComponent<PhysicsBody>();
+        tb.UseGravity = false;
+        tb.Mass = 3f;
+        var a = SceneObject.Instantiate(template, new Vector3(0f, 5f, 0f), Quaternion.Identity).GetComponent<PhysicsBody>()!;
+        var b = SceneObject.Instantiate(template, new Vector3(0f, 5f, 10f), Quaternion.Identity).GetComponent<PhysicsBody>()!;
+        a.AddForce(new Vector3(6f, 0f, 0f), ForceMode.Impulse);
+        h.Frames(50);
+        Assert.Equal(2f, a.Velocity.X, 4);
+        Assert.Equal(2f, a.Transform.Position.X, 2);
+        Assert.Equal(Vector3.Zero, b.Velocity);
+        Assert.Equal(new Vector3(0f, 5f, 10f), b.Transform.Position);
+        // The template itself is outside the world and never simulated.
+        Assert.Equal(2, h.World.GetSystem<PhysicsSystem>().BodyCount);
+    }
+
+    [Fact]
     public void Bad_values_are_refused_with_a_clear_message()
     {
         using var h = new GameHarness();

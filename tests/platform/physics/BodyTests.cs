@@ -222,6 +222,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void After_a_program_reset_the_old_world_s_bodies_no_longer_reach_the_freed_simulation()
+    {
+        using var h = new GameHarness();
+        var ball = h.Build(() => PhysicsScene.Ball("Ball", new Vector3(0f, 5f, 0f)).SceneObject).GetComponent<PhysicsBody>()!;
+        h.Frames(3);
+        Ironfold.Game.Flow.ProgramStart.Reset();
+        ball.Velocity = new Vector3(1f, 2f, 3f);
+        ball.Mass = 4f;
+        ball.Constraints = BodyConstraints.FreezeAll;
+        ball.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        ball.GetComponent<Collider>()!.Enabled = false;
+        Assert.Equal(new Vector3(2f, 2f, 3f), ball.Velocity);
+        Assert.False(ball.IsSleeping);
+    }
+
+    [Fact]
     public void Bad_values_are_refused_with_a_clear_message()
     {
         using var h = new GameHarness();

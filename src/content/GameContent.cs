@@ -10,5 +10,7 @@ public static class GameContent
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(EmptyScene, static () => { });
+        Promo.PromoScene.Register(world);
+        world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
     }
 }

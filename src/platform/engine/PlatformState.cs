@@ -25,6 +25,11 @@ public static class PlatformState
         Input.GameInput.Reset();
         Store.SettingsStore.Reset();
         ThirdPerson.EnemyAi.ResetKillCounter();
+        Ui.UiState.Reset();
+        Touch.TouchInput.Reset();
+        Audio.Listener.Reset();
+        Audio.AudioOutput.Reset();
+        MobileAds.AdSettings.Reset();
         Physics.PhysicsWorld.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();

@@ -27,6 +27,7 @@ public class QueryTests
     [InlineData(true, PhysicsWorld.AllLayers, 100f, "Zone", 2f)]
     [InlineData(false, PhysicsWorld.AllLayers, 100f, "Crate", 4f)]
     [InlineData(false, 1 << WallLayer, 100f, "Wall", 8f)]
+    [InlineData(false, PhysicsWorld.AllLayers, 4f, "Crate", 4f)]
     [InlineData(false, PhysicsWorld.AllLayers, 3.5f, null, 0f)]
     [InlineData(false, 1 << 7, 100f, null, 0f)]
     public void A_ray_reports_the_first_accepted_hit_with_its_distance(bool hitTriggers, int mask, float maxDistance, string? expected, float distance)

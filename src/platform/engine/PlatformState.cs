@@ -30,6 +30,7 @@ public static class PlatformState
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
         MobileAds.AdSettings.Reset();
+        Physics.PhysicsWorld.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

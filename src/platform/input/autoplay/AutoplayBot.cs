@@ -89,6 +89,7 @@ public sealed class AutoplayBot
             if (!PersonHasControl) Log.Info("Autoplay: a person took the controls; the bot waits.");
             personUntil = now + TakeOverPause;
             hands.LetGo();
+            chased = null;
             return;
         }
         if (PersonHasControl) return;

@@ -58,6 +58,8 @@ internal sealed class AutoplayHands
     /// <summary>First in every bot frame: lets go of what is due.</summary>
     public void Begin(double now)
     {
+        // Holds end when their time is reached, give or take the float sums of frame times.
+        now += Engine.World.TimeEpsilon;
         frame++;
         PressedPointerLastFrame = pressedPointerThisFrame;
         pressedPointerThisFrame = false;

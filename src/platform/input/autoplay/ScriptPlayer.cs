@@ -49,7 +49,7 @@ internal sealed class ScriptPlayer
             var outcome = Play(s, now, screen, hands);
             if (outcome == Outcome.Done) heldUntil = Math.Max(heldUntil, now + Math.Max(0f, s.Hold));
             if (outcome == Outcome.Wait && elapsed - s.At < Patience) continue;
-            if (outcome == Outcome.Wait) Log.Info($"Autoplay: the step '{s.Input}' at {s.At:0.##} s found nothing to press and is skipped.");
+            if (outcome == Outcome.Wait) Log.Info(FormattableString.Invariant($"Autoplay: the step '{s.Input}' at {s.At:0.##} s found nothing to press and is skipped."));
             done[i] = true;
             left--;
         }
@@ -109,7 +109,7 @@ internal sealed class ScriptPlayer
 
     static Outcome Refuse(AutoplayStep s, string why)
     {
-        Log.Warning($"Autoplay: the step '{s.Input}' at {s.At:0.##} s {why}; it is left out.");
+        Log.Warning(FormattableString.Invariant($"Autoplay: the step '{s.Input}' at {s.At:0.##} s {why}; it is left out."));
         return Outcome.Refused;
     }
 }

@@ -25,6 +25,10 @@ public static class PlatformState
         Input.GameInput.Reset();
         Store.SettingsStore.Reset();
         ThirdPerson.EnemyAi.ResetKillCounter();
+        Ui.UiState.Reset();
+        Touch.TouchInput.Reset();
+        Audio.Listener.Reset();
+        Audio.AudioOutput.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

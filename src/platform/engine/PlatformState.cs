@@ -29,6 +29,8 @@ public static class PlatformState
         Touch.TouchInput.Reset();
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
+        MobileAds.AdSettings.Reset();
+        Physics.PhysicsWorld.Reset();
         RpgKit.KitState.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();

@@ -75,9 +75,9 @@ public class MinimapView : Behaviour
     {
         view = GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
         view.Orthographic = true;
+        view.Clear = CameraClear.SolidColor;
         view.ClearColor = Background;
         view.NearClip = 0.5f;
-        view.FarClip = Height * 2f + 200f;
         view.Depth = 100f;
         frameStyle = GuiStyle.Label with { Background = FrameColor, Padding = 0f };
     }
@@ -89,6 +89,7 @@ public class MinimapView : Behaviour
         if (view is not null)
         {
             view.OrthographicSize = MathF.Max(0.01f, ViewRadius);
+            view.FarClip = Height * 2f + 200f;
             view.Viewport = new Vector4(r.X / Screen.Width, 1f - r.YMax / Screen.Height, r.Width / Screen.Width, r.Height / Screen.Height);
         }
 

@@ -19,7 +19,7 @@ public class AttackTrigger : Behaviour
     public static SceneObject? MainCamera { get; set; }
 
     /// <summary>Projectile template of the plain attack (a short-lived hit box for a blow).</summary>
-    public SceneObject? AttackPrefab;
+    public SceneObject? AttackTemplate;
 
     /// <summary>Where blows and shots appear, facing its way; the character itself when unset.</summary>
     public Transform? AttackPoint;
@@ -108,7 +108,7 @@ public class AttackTrigger : Behaviour
     /// <summary>Starts the plain attack; false while another attack or cast runs, or when there is nothing to throw.</summary>
     public bool Attack()
     {
-        if (AttackPrefab is null || !CanAct) return false;
+        if (AttackTemplate is null || !CanAct) return false;
         busy = true;
         holding = WhileAttacking;
         Animate(AttackAnimation, AttackAnimation);
@@ -119,7 +119,7 @@ public class AttackTrigger : Behaviour
     IEnumerator Swing()
     {
         if (AttackCast > 0f) yield return new WaitSeconds(AttackCast);
-        Fire(AttackPrefab, SkillSpawn.AttackPoint);
+        Fire(AttackTemplate, SkillSpawn.AttackPoint);
         if (AttackSpeed > 0f) yield return new WaitSeconds(AttackSpeed);
         busy = false;
     }

@@ -31,7 +31,7 @@ public class AttackTriggerTests
             f.Status.Attack = 12;
             f.Status.MagicAttack = 7;
             f.Trigger = o.AddComponent<AttackTrigger>();
-            f.Trigger.AttackPrefab = punch;
+            f.Trigger.AttackTemplate = punch;
             f.Trigger.Skills[0] = new SkillSetting { skillPrefab = fireball, manaCost = 10, castTime = 0.5f, skillDelay = 0.3f, coolDown = 2f };
             f.Trigger.Skills[1] = new SkillSetting { skillPrefab = fireball, manaCost = 25, coolDown = 0f };
         });

@@ -21,7 +21,7 @@ public class PlayerInputTests
             cam.Transform.Rotation = MathX.Euler(30, 90, 0);
             hero = new SceneObject("Hero").AddComponent<PlayerInputController>();
             attack = hero.SceneObject.AddComponent<AttackTrigger>();
-            attack.AttackPrefab = SceneObject.CreateTemplate("Punch");
+            attack.AttackTemplate = SceneObject.CreateTemplate("Punch");
             attack.AttackCast = 0.5f;
         });
         h.Frame();
@@ -56,7 +56,7 @@ public class PlayerInputTests
             o.AddComponent<PlayerInputController>();
             status = o.AddComponent<CharacterStatus>();
             attack = o.AddComponent<AttackTrigger>();
-            attack.AttackPrefab = SceneObject.CreateTemplate("Punch");
+            attack.AttackTemplate = SceneObject.CreateTemplate("Punch");
             for (int i = 0; i < 3; i++)
                 attack.Skills[i] = new SkillSetting { skillPrefab = SceneObject.CreateTemplate("Skill" + i), manaCost = 10 * (i + 1), castTime = 0, skillDelay = 0 };
         });

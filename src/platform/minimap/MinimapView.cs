@@ -103,7 +103,7 @@ public class MinimapView : Behaviour
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.HasMarker) continue;
+            if (item is null || !item.HasMarker) continue;
             if (Place(item.Target!.Transform.Position - centre, yaw, r, item.KeepAtEdge, out var at, out bool edge))
                 markers.Add(new MinimapMarker(item, at, item.Size, edge));
         }

@@ -25,6 +25,8 @@ public static class PlatformState
         Input.GameInput.Reset();
         Store.SettingsStore.Reset();
         ThirdPerson.EnemyAi.ResetKillCounter();
+        ThirdPerson.EnemyAi.ClearHooks();
+        Cameras.BikeCamera.ClearHooks();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

@@ -47,7 +47,7 @@ public class MeleeManager : Behaviour
     };
 
     [NotCopied] int current = -1;
-    [NotCopied] float elapsed;
+    [NotCopied] double startedAt;
     [NotCopied] bool queued;
     [NotCopied] MeleeWeapon? swinging;
 
@@ -95,7 +95,7 @@ public class MeleeManager : Behaviour
         var list = AttacksOf(swinging);
         if (list.Count == 0) { current = -1; return; }
         current = index % list.Count;
-        elapsed = 0f;
+        startedAt = Time.NowPrecise; // counted from the frame of the press, whichever behaviour updates first
         queued = false;
         Anim.Play(Animator, list[current].State);
         Swung?.Invoke(this, current);
@@ -107,7 +107,7 @@ public class MeleeManager : Behaviour
         var list = AttacksOf(swinging);
         if (current >= list.Count) { Cancel(); return; }
         var attack = list[current];
-        elapsed += Time.Delta;
+        float elapsed = (float)(Time.NowPrecise - startedAt);
         bool inWindow = elapsed >= attack.HitStart && elapsed < attack.HitEnd;
         if (swinging is not null)
         {

@@ -95,6 +95,7 @@ public partial class EnemyAi
         {
             if (state != EnemyState.Idle) Anim.Play(Animator, IdleState);
             state = EnemyState.Idle;
+            swing = -1f;
             ReleaseAgent();
         }
         else

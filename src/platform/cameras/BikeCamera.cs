@@ -37,6 +37,7 @@ public class BikeCamera : Behaviour
     public float WallMargin = 0.3f;
 
     [NotCopied] float heading;
+    [NotCopied] Vector3 offset;
     [NotCopied] BikeController? following;
 
     protected internal override void Start()
@@ -86,10 +87,11 @@ public class BikeCamera : Behaviour
         {
             following = Target;
             heading = ChaseRig.Yaw(t.Forward);
-            Transform.Position = Spot(t);
+            offset = Spot(t) - t.Position;
         }
         heading += MathX.Wrap180(ChaseRig.Yaw(t.Forward, heading) - heading) * ChaseRig.Blend(HeadingSharpness, dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, Spot(t), ChaseRig.Blend(PositionSharpness, dt));
+        offset = Vector3.Lerp(offset, Spot(t) - t.Position, ChaseRig.Blend(PositionSharpness, dt));
+        Transform.Position = t.Position + offset;
         Transform.LookAt(t.Position + Vector3.UnitY * LookHeight);
     }
 

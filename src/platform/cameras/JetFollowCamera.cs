@@ -24,6 +24,7 @@ public class JetFollowCamera : Behaviour
     public float WallMargin = 0.4f;
 
     [NotCopied] float heading;
+    [NotCopied] Vector3 offset;
     [NotCopied] Transform? following;
 
     public void Snap()
@@ -31,6 +32,7 @@ public class JetFollowCamera : Behaviour
         if (Target.IsMissing()) return;
         following = Target;
         heading = ChaseRig.Yaw(Target!.Forward);
+        offset = Transform.Position - Target.Position;
         Place(1f, 1f);
     }
 
@@ -41,6 +43,7 @@ public class JetFollowCamera : Behaviour
         {
             following = Target;
             heading = ChaseRig.Yaw(Transform.Forward, ChaseRig.Yaw(Target!.Forward));
+            offset = Transform.Position - Target.Position;
         }
         float dt = Time.Delta;
         if (dt <= 0f) return;
@@ -53,7 +56,9 @@ public class JetFollowCamera : Behaviour
         heading += MathX.Wrap180(ChaseRig.Yaw(t.Forward, heading) - heading) * headingBlend;
         Vector3 look = t.Position + Vector3.UnitY * LookHeight;
         Vector3 desired = ChaseRig.Behind(look, heading, Distance, Height - LookHeight, WallMargin, t.Root);
-        Transform.Position = Vector3.Lerp(Transform.Position, desired, positionBlend);
+        // The offset from the jet eases, so a steady flight leaves the camera no further behind.
+        offset = Vector3.Lerp(offset, desired - t.Position, positionBlend);
+        Transform.Position = t.Position + offset;
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ * LookAhead, MathX.Euler(0f, heading, 0f));
         Transform.LookAt(look + ahead);
     }

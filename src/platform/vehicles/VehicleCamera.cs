@@ -29,6 +29,7 @@ public class VehicleCamera : Behaviour
     public float WallMargin = 0.35f;
 
     [NotCopied] float heading;
+    [NotCopied] Vector3 offset;
     [NotCopied] SceneObject? following;
     [NotCopied] VehicleController? controller;
 
@@ -41,6 +42,7 @@ public class VehicleCamera : Behaviour
         if (Vehicle.IsMissing()) return;
         Bind();
         heading = HeadingOf(Vehicle!.Transform);
+        offset = Transform.Position - Vehicle.Transform.Position;
         Place(1f, 1f);
     }
 
@@ -52,6 +54,7 @@ public class VehicleCamera : Behaviour
         {
             Bind();
             heading = ChaseRig.Yaw(Transform.Forward, HeadingOf(Vehicle!.Transform));
+            offset = Transform.Position - Vehicle.Transform.Position;
         }
         if (dt <= 0f) return;
         Place(ChaseRig.Blend(PositionSharpness, dt), ChaseRig.Blend(HeadingSharpness, dt));
@@ -73,7 +76,9 @@ public class VehicleCamera : Behaviour
         Vector3 look = v.Position + Vector3.UnitY * LookHeight;
         DesiredPosition = ChaseRig.Behind(look, heading, Distance + speed * SpeedPullBack, Height - LookHeight, WallMargin, v.Root);
 
-        Transform.Position = Vector3.Lerp(Transform.Position, DesiredPosition, positionBlend);
+        // Ease the offset from the vehicle, not the world position, so a steady speed leaves no lag behind.
+        offset = Vector3.Lerp(offset, DesiredPosition - v.Position, positionBlend);
+        Transform.Position = v.Position + offset;
         Transform.LookAt(look);
     }
 

@@ -131,10 +131,11 @@ public class VehicleController : Behaviour
         {
             if (vf > -reverseTop) vf = MathF.Max(vf - Acceleration * 0.6f * brake * dt, -reverseTop);
         }
-        else if (throttle > 0.01f && vf < top)
+        else if (throttle > 0.01f)
         {
-            // Past its top speed (downhill, pushed) the engine only stops adding.
-            vf = vf < 0f ? MathX.MoveTowards(vf, 0f, BrakeDeceleration * throttle * dt) : MathF.Min(vf + Acceleration * throttle * dt, top);
+            // At or past its top speed (downhill, pushed) the engine only stops adding.
+            if (vf < 0f) vf = MathX.MoveTowards(vf, 0f, BrakeDeceleration * throttle * dt);
+            else if (vf < top) vf = MathF.Min(vf + Acceleration * throttle * dt, top);
         }
         else if (brake > 0.01f && !reversing) vf = MathX.MoveTowards(vf, 0f, BrakeDeceleration * brake * dt);
         else vf = MathX.MoveTowards(vf, 0f, RollingDeceleration * dt);

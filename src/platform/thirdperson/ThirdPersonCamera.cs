@@ -45,6 +45,7 @@ public class ThirdPersonCamera : Behaviour
     [NotCopied] float sinceDrag = 100f;
     [NotCopied] Vector3 lastTargetPos;
     [NotCopied] bool placed;
+    [NotCopied] Vector3 offset;
 
     /// <summary>Puts the camera at once where it belongs, without easing (a cut).</summary>
     public void Snap()
@@ -87,17 +88,18 @@ public class ThirdPersonCamera : Behaviour
 
         if (!placed || dt <= 0f)
         {
-            Transform.Position = desired;
+            offset = desired - pivot;
             placed = true;
         }
         else
         {
-            float k = 1f - MathF.Exp(-FollowSharpness * dt);
-            var p = Vector3.Lerp(Transform.Position, desired, k);
-            // Never ease through a wall: when the clear distance is shorter than where the camera is, cut in.
-            if (Vector3.Distance(pivot, p) > distance) p = pivot + Vector3.Normalize(p - pivot) * distance;
-            Transform.Position = p;
+            // Ease the offset from the pivot, so a walking target leaves the camera no further behind.
+            offset = Vector3.Lerp(offset, desired - pivot, 1f - MathF.Exp(-FollowSharpness * dt));
+            // Never ease through a wall: when the clear distance is shorter than the camera's, cut in.
+            float length = offset.Length();
+            if (length > distance && length > 1e-4f) offset *= distance / length;
         }
+        Transform.Position = pivot + offset;
         Transform.LookAt(pivot);
     }
 

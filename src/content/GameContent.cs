@@ -10,5 +10,6 @@ public static class GameContent
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(EmptyScene, static () => { });
+        Promo.PromoScene.Register(world);
     }
 }

@@ -8,7 +8,8 @@ namespace Ironfold.Tests.Support;
 
 /// <summary>
 /// One test's game: program state reset, a temporary data folder with its own settings store, a fresh world, and
-/// frames stepped at a fixed duration (1/60 s unless given). Dispose removes the folder.
+/// frames stepped at a fixed duration (1/60 s unless given). <see cref="Restart"/> starts the program again on the
+/// same folder; <see cref="OtherProgram"/> runs a second program on it. Dispose removes the folder.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -25,8 +26,8 @@ public sealed class GameHarness : IDisposable
         Runner = new HeadlessRunner(World, frameDuration);
     }
 
-    public World World { get; }
-    public HeadlessRunner Runner { get; }
+    public World World { get; private set; }
+    public HeadlessRunner Runner { get; private set; }
     public string DataDir { get; }
 
     /// <summary>Builds objects the way a scene builder does: fields first, then everything wakes.</summary>
@@ -38,6 +39,21 @@ public sealed class GameHarness : IDisposable
         SceneObject? made = null;
         World.Build(() => made = build());
         return made!;
+    }
+
+    /// <summary>
+    /// A restart of the program in this process: every static back to its start value, a fresh world, and the
+    /// settings store opened again from the same data folder. Writes not yet on disk are lost, as in a crash.
+    /// </summary>
+    public void Restart()
+    {
+        double frame = Runner.FrameDuration;
+        ProgramStart.Reset();
+        Log.ToStandardError = false;
+        Application.DataFolder = DataDir;
+        SettingsStore.Open(DataDir);
+        World = new World().MakeCurrent();
+        Runner = new HeadlessRunner(World, frame);
     }
 
     public void Frame() => Runner.Frame();

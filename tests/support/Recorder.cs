@@ -9,7 +9,17 @@ public sealed class Recorder : Behaviour
     public string Label = "";
     public List<string> Journal = new();
 
-    void Note(string what) => Journal.Add(Label + "." + what);
+    /// <summary>Leave the fixed, late and GUI callbacks out of the journal.</summary>
+    public bool Quiet;
+
+    /// <summary>Runs after each callback is noted, with the callback's name, so a case can act inside one.</summary>
+    public Action<Recorder, string>? After;
+
+    void Note(string what)
+    {
+        if (!(Quiet && what is "FixedUpdate" or "LateUpdate" or "OnGUI")) Journal.Add(Label + "." + what);
+        After?.Invoke(this, what);
+    }
 
     protected internal override void Awake() => Note("Awake");
     protected internal override void OnEnable() => Note("OnEnable");

@@ -52,6 +52,7 @@ public static class Keys
         prefix + index.ToString(CultureInfo.InvariantCulture) + slot.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The families of the character record (prefix + slot or list index).</summary>
+    [KeptAcrossReset("a constant table")]
     public static readonly string[] CharacterRecordFamily =
     {
         "PlayerLevel", "Name", "PlayerATK", "PlayerDEF", "PlayerMATK", "PlayerMDEF", "PlayerEXP", "PlayerMaxEXP",

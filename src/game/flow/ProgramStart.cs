@@ -12,6 +12,7 @@ namespace Ironfold.Game.Flow;
 /// </summary>
 public static class ProgramStart
 {
+    [KeptAcrossReset("the resets themselves, registered once by each folder")]
     static readonly List<Action> FolderResets = new();
 
     /// <summary>For subsystem folders that keep their own statics: their reset runs with this one.</summary>
@@ -50,9 +51,20 @@ public static class ProgramStart
         GlobalConditionC.interacting = false;
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
+        Ironfold.Game.Promo.PromoStatics.Reset();
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();
         foreach (var r in folders) r();
     }
+}
+
+/// <summary>
+/// Marks a static of the game that holds no game state (a registration list, a reflection cache), so the
+/// program-start reset leaves it alone. The reason is for the reader; the reset test lists every other static.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class KeptAcrossResetAttribute(string reason) : Attribute
+{
+    public string Reason { get; } = reason;
 }

@@ -42,15 +42,13 @@ internal static class Lifecycle
         bool now = o.ActiveSelf && o.ParentActiveInHierarchy;
         if (now == o.ActiveInHierarchy) return;
         o.SetActiveInHierarchyFlag(now);
-        if (o.World is { IsBuilding: true })
-        {
-            foreach (var child in o.Transform.children.ToArray()) RefreshActive(child.SceneObject);
-            return;
-        }
         if (now)
         {
-            foreach (var c in o.components.ToArray())
-                if (o.ActiveInHierarchy) Wake(c);
+            // A build wakes what it touched once every field is in place.
+            if (o.World is { IsBuilding: true } w) w.HoldWake(o);
+            else
+                foreach (var c in o.components.ToArray())
+                    if (o.ActiveInHierarchy) Wake(c);
         }
         else
         {

@@ -67,6 +67,7 @@ public sealed class SceneList
         ActiveIndex = index;
         ActiveName = scenes[index].Name;
         world.Build(scenes[index].Build);
+        world.RunDestructions();
         Loaded?.Invoke(ActiveName);
         if (prev is not null && prev != world) prev.MakeCurrent();
     }

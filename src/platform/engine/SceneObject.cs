@@ -128,7 +128,11 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         c.Attach(this);
         components.Add(c);
-        if (!IsTemplate && activeInHierarchy && !(world?.IsBuilding ?? false)) Lifecycle.Wake(c);
+        if (!IsTemplate && activeInHierarchy)
+        {
+            if (world!.IsBuilding) world.HoldWake(this);
+            else Lifecycle.Wake(c);
+        }
         return c;
     }
 

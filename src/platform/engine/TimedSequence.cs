@@ -54,6 +54,7 @@ public sealed class TimedSequence
     int setFrame;
     int setFixed;
     object? waitObject;
+    List<TimedSequence>? waiters;
 
     internal TimedSequence(Behaviour owner, IEnumerator routine)
     {
@@ -127,6 +128,7 @@ public sealed class TimedSequence
                 {
                     IsFinished = true;
                     Owner.sequences?.Remove(this);
+                    ResumeWaiters(world);
                     return;
                 }
                 continue;
@@ -136,6 +138,16 @@ public sealed class TimedSequence
             SetWait(y, world);
             return;
         }
+    }
+
+    /// <summary>Sequences that wait for this one go on in the step in which it ends, not a frame later.</summary>
+    void ResumeWaiters(World world)
+    {
+        if (waiters is null) return;
+        var ws = waiters;
+        waiters = null;
+        foreach (var w in ws)
+            if (!w.IsFinished && w.kind == WaitKind.Sequence && w.waitObject == this) w.Advance(world);
     }
 
     void SetWait(object? y, World world)
@@ -151,7 +163,11 @@ public sealed class TimedSequence
             case WaitNextFixedStep: kind = WaitKind.FixedStep; break;
             case WaitUntil u: kind = WaitKind.Until; waitObject = u.Condition; break;
             case WaitWhile w: kind = WaitKind.While; waitObject = w.Condition; break;
-            case TimedSequence other: kind = WaitKind.Sequence; waitObject = other; break;
+            case TimedSequence other:
+                kind = WaitKind.Sequence;
+                waitObject = other;
+                if (!other.IsFinished) (other.waiters ??= new List<TimedSequence>()).Add(this);
+                break;
             case IBackgroundOperation op: kind = WaitKind.Operation; waitObject = op; break;
             default: kind = WaitKind.Frame; break;
         }

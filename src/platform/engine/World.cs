@@ -36,7 +36,8 @@ public abstract class WorldSystem
 /// <item><c>Start</c> of behaviours that became ready during the fixed steps; <c>Update</c>;</item>
 /// <item>animation and agents; timed sequences that are due; scheduled calls that are due; <c>LateUpdate</c>;</item>
 /// <item>drawing (the host's), then the GUI pass (<c>OnGUI</c>);</item>
-/// <item>end of frame: destructions, the settings store written if it changed, a requested scene load.</item>
+/// <item>end of frame: destructions, the settings store written if it changed, a requested scene load (after which
+/// the newcomers that destroyed themselves on waking are gone before any of them starts).</item>
 /// </list>
 /// </summary>
 public sealed class World
@@ -52,6 +53,7 @@ public sealed class World
     readonly List<Behaviour> startQueue = new();
     readonly List<Behaviour> starting = new();
     readonly List<SceneObject> destroyObjects = new();
+    readonly List<SceneObject> heldWakes = new();
     readonly List<Component> destroyComponents = new();
     readonly List<WorldSystem> systems = new();
     readonly Dictionary<Type, WorldSystem> systemsByType = new();
@@ -216,18 +218,28 @@ public sealed class World
 
     internal long NextId => nextId + 1;
 
+    /// <summary>An existing object activated, or given a component, while a build held waking back.</summary>
+    internal void HoldWake(SceneObject o) => heldWakes.Add(o);
+
     void WakeCreatedSince(long firstId)
     {
+        // Objects are kept in creation order, so what the build made sits at the end of the list.
+        int start = objects.Count;
+        while (start > 0 && objects[start - 1].id >= firstId) start--;
+        var made = objects.GetRange(start, objects.Count - start);
         // Roots first, each tree top-down, in creation order.
-        var made = new List<SceneObject>();
-        foreach (var o in objects)
-            if (o.id >= firstId && !o.IsDestroyed) made.Add(o);
         foreach (var o in made)
         {
+            if (o.IsDestroyed) continue;
             var p = o.Transform.Parent;
             if (p is not null && p.SceneObject.id >= firstId) continue;
             Lifecycle.WakeTree(o);
         }
+        if (heldWakes.Count == 0) return;
+        var held = heldWakes.ToArray();
+        heldWakes.Clear();
+        foreach (var o in held)
+            if (!o.IsDestroyed) Lifecycle.WakeTree(o);
     }
 
     // ---- frame ----
@@ -329,6 +341,17 @@ public sealed class World
 
     void EndFrame()
     {
+        RunDestructions();
+        foreach (var s in systems) s.EndFrame();
+        FrameEnded?.Invoke();
+        Store.SettingsStore.FlushIfDirty();
+        if (Scenes.PendingLoad is { } load) Scenes.LoadNow(load);
+    }
+
+    /// <summary>The destructions asked for so far; also run right after a scene load, so that a newcomer that
+    /// destroyed itself on waking (a duplicate of a surviving object) never starts.</summary>
+    internal void RunDestructions()
+    {
         // Destroying can queue more (OnDestroy handlers): run until nothing is left.
         while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
         {
@@ -351,10 +374,6 @@ public sealed class World
             objects.RemoveAll(static o => o.IsDestroyed);
             objectsDirty = false;
         }
-        foreach (var s in systems) s.EndFrame();
-        FrameEnded?.Invoke();
-        Store.SettingsStore.FlushIfDirty();
-        if (Scenes.PendingLoad is { } load) Scenes.LoadNow(load);
     }
 
     /// <summary>Destroys every object that does not survive scene loads, now.</summary>

@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.Store;
@@ -22,6 +22,7 @@ public static class SettingsStore
     static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     static string? path;
     static bool dirty;
+    static bool failing;
 
     /// <summary>The file in use, or null while the store lives in memory only (tests that never open one).</summary>
     public static string? FilePath => path;
@@ -62,44 +63,166 @@ public static class SettingsStore
     /// </summary>
     public static void Open(string folder)
     {
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
+        ClearValues();
         dirty = false;
-        Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return;
+        failing = false;
+        path = null;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The data folder {folder} cannot be used ({e.Message}); settings will not be saved in this run.");
+            return;
+        }
+        string file = Path.Combine(folder, FileName);
+        RemoveStaleTemporaryFiles(folder);
+        if (!File.Exists(file))
+        {
+            path = file;
+            return;
+        }
         string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        try { text = File.ReadAllText(file, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The saved settings could not be read ({e.Message}); the game starts with defaults and will not overwrite them.");
-            path = null;
             return;
         }
-        try { Parse(text); }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        try
         {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            string aside = Path.Combine(folder, $"settings.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Environment.ProcessId}.json");
-            try { File.Move(path, aside); }
-            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + me.Message + ")"; }
-            Log.Warning($"The saved settings were damaged and could not be read ({e.Message}). They were kept as {aside}; the game starts with default settings.");
+            Parse(text);
+            path = file;
         }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            ClearValues();
+            string problem = e is JsonException ? "it is not valid JSON" : e.Message;
+            if (KeepAside(folder, file, out var aside))
+            {
+                path = file;
+                Log.Warning($"The saved settings were damaged ({problem}). They were kept as {aside}; the game starts with default settings.");
+            }
+            else
+            {
+                Log.Error($"The saved settings were damaged ({problem}) and could not be kept aside ({aside}); the game starts with default settings and will not overwrite them.");
+            }
+        }
+    }
+
+    static void ClearValues()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+    }
+
+    /// <summary>Moves the damaged file to a free name; on failure <paramref name="result"/> says why.</summary>
+    static bool KeepAside(string folder, string file, out string result)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = Path.Combine(folder, n == 1 ? $"settings.damaged-{stamp}.json" : $"settings.damaged-{stamp}-{n}.json");
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(file, aside, overwrite: false);
+                result = aside;
+                return true;
+            }
+            catch (IOException) when (File.Exists(aside)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                result = e.Message;
+                return false;
+            }
+        }
+        result = "no free name";
+        return false;
+    }
+
+    /// <summary>Temporary files left by a program that ended in the middle of a write.</summary>
+    static void RemoveStaleTemporaryFiles(string folder)
+    {
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(folder, FileName + ".*.tmp"))
+            {
+                // settings.json.<process id>.<unique>.tmp: only a process that is gone leaves one for good.
+                var parts = Path.GetFileName(tmp).Split('.');
+                if (parts.Length != 5 || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                File.Delete(tmp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception) { return false; }
     }
 
     static void Parse(string text)
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
-        if (root["ints"] is JsonObject i)
-            foreach (var (k, v) in i) ints[k] = v!.GetValue<int>();
-        if (root["floats"] is JsonObject f)
-            foreach (var (k, v) in f) floats[k] = v!.GetValue<float>();
-        if (root["strings"] is JsonObject s)
-            foreach (var (k, v) in s) strings[k] = v!.GetValue<string>();
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
+        foreach (var section in root.EnumerateObject())
+        {
+            switch (section.Name)
+            {
+                case "ints":
+                    foreach (var p in Entries(section))
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                            throw new FormatException($"the value of '{p.Name}' is not a whole number");
+                        if (!ints.TryAdd(p.Name, v)) throw Duplicate(p.Name);
+                    }
+                    break;
+                case "floats":
+                    foreach (var p in Entries(section))
+                        if (!floats.TryAdd(p.Name, ReadFloat(p))) throw Duplicate(p.Name);
+                    break;
+                case "strings":
+                    foreach (var p in Entries(section))
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.String)
+                            throw new FormatException($"the value of '{p.Name}' is not a text");
+                        if (!strings.TryAdd(p.Name, p.Value.GetString()!)) throw Duplicate(p.Name);
+                    }
+                    break;
+            }
+        }
     }
+
+    static JsonElement.ObjectEnumerator Entries(JsonProperty section) =>
+        section.Value.ValueKind == JsonValueKind.Object
+            ? section.Value.EnumerateObject()
+            : throw new FormatException($"'{section.Name}' is not a list of named values");
+
+    static FormatException Duplicate(string key) => new($"'{key}' appears twice");
+
+    static float ReadFloat(JsonProperty p)
+    {
+        var v = p.Value;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+        if (v.ValueKind == JsonValueKind.String)
+            switch (v.GetString())
+            {
+                case NaNText: return float.NaN;
+                case InfinityText: return float.PositiveInfinity;
+                case NegativeInfinityText: return float.NegativeInfinity;
+            }
+        throw new FormatException($"the value of '{p.Name}' is not a number");
+    }
+
+    // JSON has no numbers for these; they are kept as texts.
+    const string NaNText = "NaN", InfinityText = "Infinity", NegativeInfinityText = "-Infinity";
 
     /// <summary>Writes the file if anything changed since the last write.</summary>
     public static void FlushIfDirty()
@@ -125,7 +248,10 @@ public static class SettingsStore
                     w.WriteEndObject();
                     w.WriteStartObject("floats");
                     foreach (var (k, v) in floats)
+                    {
                         if (float.IsFinite(v)) w.WriteNumber(k, v);
+                        else w.WriteString(k, float.IsNaN(v) ? NaNText : v > 0 ? InfinityText : NegativeInfinityText);
+                    }
                     w.WriteEndObject();
                     w.WriteStartObject("strings");
                     foreach (var (k, v) in strings) w.WriteString(k, v);
@@ -136,10 +262,14 @@ public static class SettingsStore
             }
             File.Move(tmp, path, overwrite: true);
             dirty = false;
+            if (failing) Log.Info("The settings are saved again.");
+            failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            Log.Error($"The settings could not be saved: {e.Message}");
+            // Logged once per run of failures: the retry comes every frame.
+            if (!failing) Log.Error($"The settings could not be saved: {e.Message}");
+            failing = true;
             try { File.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
         }
     }
@@ -152,5 +282,6 @@ public static class SettingsStore
         strings.Clear();
         path = null;
         dirty = false;
+        failing = false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 
@@ -6,56 +5,51 @@ namespace Ironfold.Tests.Game.Flow;
 
 public class ProgramStartTests
 {
-    /// <summary>A value of the field's type that differs from the one it has now.</summary>
-    static object? Other(Type t, object? now)
-    {
-        if (t == typeof(int)) return (int?)now == 7 ? 8 : 7;
-        if (t == typeof(bool)) return !(bool)now!;
-        if (t == typeof(float)) return (float?)now == 7f ? 8f : 7f;
-        if (t == typeof(double)) return (double?)now == 7d ? 8d : 7d;
-        if (t == typeof(long)) return (long?)now == 7L ? 8L : 7L;
-        if (t == typeof(string)) return (string?)now == "changed" ? "changed again" : "changed";
-        if (t == typeof(int[])) return new[] { 5, 6, 7 };
-        if (t == typeof(SceneObject)) return SceneObject.CreateTemplate("stand-in");
-        if (t.IsEnum) return Enum.GetValues(t).Cast<object>().FirstOrDefault(v => !v.Equals(now)) ?? now;
-        if (!t.IsValueType) return now is null ? CreateOrNull(t) : null;
-        return Activator.CreateInstance(t);
-    }
-
-    static object? CreateOrNull(Type t)
-    {
-        if (t.IsArray) return Array.CreateInstance(t.GetElementType()!, 3);
-        var ctor = t.GetConstructor(Type.EmptyTypes);
-        return ctor?.Invoke(null);
-    }
-
     [Fact]
     public void Reset_returns_every_static_of_the_game_to_its_start_value()
     {
-        ProgramStart.Reset();
-        var fields = typeof(ProgramStart).Assembly.GetTypes()
-            .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
-            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.Name.Contains('<'))
-            .ToList();
-        Assert.NotEmpty(fields);
-
-        var start = fields.ToDictionary(f => f, f => Snapshot(f.GetValue(null)));
-        foreach (var f in fields) f.SetValue(null, Other(f.FieldType, f.GetValue(null)));
-        ProgramStart.Reset();
-
-        var kept = fields.Where(f => !Equals(Snapshot(f.GetValue(null)), start[f])).Select(f => f.DeclaringType!.Name + "." + f.Name).ToList();
-        Assert.True(kept.Count == 0, "Not reset: " + string.Join(", ", kept));
+        var problems = StaticResetCheck.Problems(typeof(ProgramStart).Assembly.GetTypes(), ProgramStart.Reset);
+        Assert.True(problems.Count == 0, "Statics of the game left out of ProgramStart.Reset:\n" + string.Join("\n", problems));
     }
 
-    static object? Snapshot(object? v) => v switch
+    /// <summary>Statics of every kind the check must see; <see cref="Reset"/> forgets all but one on purpose.</summary>
+#pragma warning disable CS0649 // the check sets them by reflection
+    static class Leaky
     {
-        int[] a => string.Join(",", a),
-        Array a => a.GetType().Name + ":" + a.Length,
-        SceneObject o => "object:" + o.Name,
-        System.Collections.ICollection c => c.GetType().Name + ":" + c.Count,
-        _ => v,
-    };
+        public static int leftOut;
+        public static int handled;
+        public static float Speed { get; set; }
+        public static event Action? Changed;
+        public static readonly List<int> pending = new();
+        public static readonly Dictionary<string, int> byName = new();
+        public static readonly int[] table = { 1, 2 };
+        public static System.Numerics.Vector3 where;
+        public static Ironfold.Platform.Engine.SceneObject? target;
+        public static Ironfold.Platform.Engine.Component? anyComponent;
+
+        [KeptAcrossReset("a cache, for the check to skip")]
+        public static readonly List<string> cache = new();
+
+        public static void Reset() => handled = 0;
+
+        internal static void Raise() => Changed?.Invoke();
+    }
+#pragma warning restore CS0649
+
+    [Fact]
+    public void The_check_names_each_kind_of_static_a_reset_forgets()
+    {
+        var problems = StaticResetCheck.Problems(new[] { typeof(Leaky) }, Leaky.Reset);
+        var named = problems.Select(p => p.Split(' ', ':')[0]).OrderBy(n => n).ToArray();
+        Assert.Equal(new[]
+        {
+            "Leaky.Changed", "Leaky.Speed", "Leaky.anyComponent", "Leaky.byName", "Leaky.leftOut", "Leaky.pending",
+            "Leaky.table", "Leaky.target", "Leaky.where",
+        }.OrderBy(n => n), named);
+        Assert.All(problems, p => Assert.EndsWith("is not reset by the program-start reset", p));
+        Assert.Empty(Leaky.cache);
+        Leaky.Raise();
+    }
 
     [Fact]
     public void First_start_has_the_documented_shared_values()

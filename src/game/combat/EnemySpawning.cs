@@ -91,7 +91,7 @@ public class Second_On : Behaviour
 
     protected override void LateUpdate()
     {
-        if (hogya || item is null || item.HasTarget) return;
+        if (hogya || item is null || item.Target is not null) return;
         Second_Enemy!.SetActive(true);
         hogya = true;
     }

@@ -32,6 +32,7 @@ public static class PlatformState
         Physics.PhysicsWorld.Reset();
         ThirdPerson.EnemyAi.ClearHooks();
         Cameras.BikeCamera.ClearHooks();
+        RpgKit.KitState.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

@@ -7,6 +7,9 @@ namespace Ironfold.Platform.RpgKit;
 /// <summary>Fills <paramref name="results"/> with the colliders that touch a sphere; returns how many it added.</summary>
 public delegate int SphereOverlap(Vector3 center, float radius, List<Collider> results);
 
+/// <summary>The first collider along a ray within <paramref name="maxDistance"/>; false when nothing is hit.</summary>
+public delegate bool RayQuery(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit);
+
 /// <summary>
 /// The spatial questions the kit asks. With an overlap query plugged in, the explosion finds characters by their
 /// colliders; without one it measures the distance to each character's position.
@@ -14,6 +17,9 @@ public delegate int SphereOverlap(Vector3 center, float radius, List<Collider> r
 public static class KitQueries
 {
     public static SphereOverlap? Overlap { get; set; }
+
+    /// <summary>Used by the kit camera to stay in front of walls; without it the camera keeps its full distance.</summary>
+    public static RayQuery? Ray { get; set; }
 
     [ThreadStatic] static List<Collider>? colliders;
     [ThreadStatic] static List<CharacterStatus>? everyone;
@@ -48,5 +54,9 @@ public static class KitQueries
         all.Clear();
     }
 
-    internal static void Reset() => Overlap = null;
+    internal static void Reset()
+    {
+        Overlap = null;
+        Ray = null;
+    }
 }

@@ -3,6 +3,7 @@ using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Store;
+using Ironfold.Platform.Ui;
 
 namespace Ironfold.Tests.Support;
 
@@ -77,6 +78,14 @@ public sealed class GameHarness : IDisposable
     public void PointerDown(Vector2 at) => GameInput.Feed.SetPointer(at, true);
     public void PointerUp(Vector2 at) => GameInput.Feed.SetPointer(at, false);
     public void Axis(string name, float value) => GameInput.Feed.SetRawAxis(name, value);
+
+    /// <summary>Clicks the shown, interactable button on the active object of that name (its listeners run now).</summary>
+    public void ClickButton(string objectName) => UiTesting.ClickButton(objectName);
+
+    /// <summary>A real click through hit testing: press at the point for a frame, release there the next.</summary>
+    public void ClickAt(Vector2 at) => UiTesting.ClickAt(Runner, at);
+
+    public void ClickAt(string objectName) => UiTesting.ClickAt(Runner, objectName);
 
     public IReadOnlyList<LogLine> LogLines => Log.Lines;
     public bool Logged(string text) => Log.Contains(text);

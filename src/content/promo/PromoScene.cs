@@ -46,6 +46,14 @@ public static class PromoScene
         Rect(viewport, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -60));
         var content = new SceneObject("Content", viewport);
         Rect(content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 240), new Vector2(0, 0.5f));
+        // The handler's copies line up left to right and scroll with a drag or the wheel.
+        var row = content.AddComponent<ListLayout>();
+        row.Axis = LayoutAxis.Horizontal;
+        row.Spacing = 24f;
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.Content = content.GetComponent<RectTransform>();
+        scroll.Axis = LayoutAxis.Horizontal;
+        viewport.GetComponent<RectTransform>()!.ClipsChildren = true;
         var template = SceneObject.CreateTemplate("GameButton");
         Rect(template, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(440, 220), new Vector2(0, 0.5f));
         template.AddComponent<UiImage>();

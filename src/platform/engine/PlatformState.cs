@@ -27,6 +27,10 @@ public static class PlatformState
         ThirdPerson.EnemyAi.ResetKillCounter();
         ThirdPerson.EnemyAi.ClearHooks();
         Cameras.BikeCamera.ClearHooks();
+        Ui.UiState.Reset();
+        Touch.TouchInput.Reset();
+        Audio.Listener.Reset();
+        Audio.AudioOutput.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

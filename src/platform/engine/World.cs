@@ -275,7 +275,7 @@ public sealed class World
 
     internal void NotifyComponentDestroyed(Component c)
     {
-        foreach (var s in systems) s.ComponentDestroyed(c);
+        for (int si = 0; si < systems.Count; si++) systems[si].ComponentDestroyed(c);
     }
 
     /// <summary>Runs one whole frame of <paramref name="realDuration"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
@@ -303,7 +303,7 @@ public sealed class World
         Time.UnscaledNowPrecise += unscaled;
 
         MainThread.Drain();
-        foreach (var s in systems) s.BeginFrame();
+        for (int si = 0; si < systems.Count; si++) systems[si].BeginFrame();
         RunStarts();
 
         fixedAccumulator += scaled;
@@ -319,7 +319,7 @@ public sealed class World
             try
             {
                 Loops.Run(BehaviourLoops.Fixed);
-                foreach (var s in systems) s.FixedStep((float)fixedStep);
+                for (int si = 0; si < systems.Count; si++) systems[si].FixedStep((float)fixedStep);
                 Sequences.ResumeFixed(this);
             }
             finally { Time.InFixedStep = false; }
@@ -330,11 +330,11 @@ public sealed class World
 
         RunStarts();
         Loops.Run(BehaviourLoops.Frame);
-        foreach (var s in systems) s.AfterUpdate(Time.FrameDelta);
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterUpdate(Time.FrameDelta);
         Sequences.ResumeFrame(this);
         Scheduler.RunDue();
         Loops.Run(BehaviourLoops.Late);
-        foreach (var s in systems) s.AfterLateUpdate(Time.FrameDelta);
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterLateUpdate(Time.FrameDelta);
     }
 
     void GuiPass() => Loops.Run(BehaviourLoops.Gui);
@@ -342,7 +342,7 @@ public sealed class World
     void EndFrame()
     {
         RunDestructions();
-        foreach (var s in systems) s.EndFrame();
+        for (int si = 0; si < systems.Count; si++) systems[si].EndFrame();
         FrameEnded?.Invoke();
         Store.SettingsStore.FlushIfDirty();
         if (Scenes.PendingLoad is { } load) Scenes.LoadNow(load);

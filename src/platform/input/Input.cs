@@ -16,15 +16,17 @@ public enum Key
 /// <summary>
 /// The input the game reads: keys, axes, buttons and the primary pointer. The host (or a test) feeds raw state
 /// between frames through <see cref="Feed"/>; each frame starts by sampling it, so a press and release that both
-/// happen between two frames read as down and up in the same frame.
+/// happen between two frames read as down and up in the same frame. Axes and buttons by name are in
+/// InputAxes.cs.
 /// </summary>
-public static class GameInput
+public static partial class GameInput
 {
     const int KeyCount = (int)Key.F12 + 1;
     static readonly bool[] held = new bool[KeyCount], down = new bool[KeyCount], up = new bool[KeyCount];
     static readonly bool[] rawHeld = new bool[KeyCount], rawDown = new bool[KeyCount], rawUp = new bool[KeyCount];
     static bool pointerHeld, pointerDown, pointerUp, rawPointerHeld, rawPointerDown, rawPointerUp;
-    static Vector2 pointerPosition, rawPointerPosition;
+    static Vector2 pointerPosition, rawPointerPosition, pointerDelta;
+    static bool pointerKnown, rawPointerKnown;
     static float wheel, rawWheel;
     static readonly Dictionary<string, float> rawAxes = new();
 
@@ -43,6 +45,31 @@ public static class GameInput
 
     public static float MouseWheel => wheel;
 
+    /// <summary>Pixels the pointer moved since the previous frame (right and down are positive).</summary>
+    public static Vector2 PointerDelta => pointerDelta;
+
+    /// <summary>Any key held this frame.</summary>
+    public static bool AnyKey
+    {
+        get
+        {
+            for (int i = 1; i < KeyCount; i++)
+                if (held[i]) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Any key went down this frame.</summary>
+    public static bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeyCount; i++)
+                if (down[i]) return true;
+            return false;
+        }
+    }
+
     /// <summary>A raw analog value the host set (gamepad stick), 0 when none.</summary>
     public static float RawAxis(string name) => rawAxes.TryGetValue(name, out var v) ? v : 0f;
 
@@ -59,10 +86,14 @@ public static class GameInput
         pointerDown = rawPointerDown;
         pointerUp = rawPointerUp;
         pointerHeld = rawPointerHeld;
+        // The first position ever seen is where the pointer is, not a jump from the corner.
+        pointerDelta = pointerKnown ? rawPointerPosition - pointerPosition : Vector2.Zero;
+        pointerKnown = rawPointerKnown;
         pointerPosition = rawPointerPosition;
         rawPointerDown = rawPointerUp = false;
         wheel = rawWheel;
         rawWheel = 0f;
+        SampleNamed(Time.UnscaledDelta);
     }
 
     internal static void Reset()
@@ -70,9 +101,11 @@ public static class GameInput
         Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawHeld); Array.Clear(rawDown); Array.Clear(rawUp);
         pointerHeld = pointerDown = pointerUp = rawPointerHeld = rawPointerDown = rawPointerUp = false;
-        pointerPosition = rawPointerPosition = Vector2.Zero;
+        pointerPosition = rawPointerPosition = pointerDelta = Vector2.Zero;
+        pointerKnown = rawPointerKnown = false;
         wheel = rawWheel = 0f;
         rawAxes.Clear();
+        ResetNamed();
     }
 
     /// <summary>The raw side that the desktop and tests write to.</summary>
@@ -98,18 +131,26 @@ public static class GameInput
 
         public void SetPointer(Vector2 position, bool pressed)
         {
-            rawPointerPosition = position;
+            MovePointer(position);
             if (pressed == rawPointerHeld) return;
             rawPointerHeld = pressed;
             if (pressed) rawPointerDown = true;
             else rawPointerUp = true;
         }
 
-        public void MovePointer(Vector2 position) => rawPointerPosition = position;
+        public void MovePointer(Vector2 position)
+        {
+            rawPointerKnown = true;
+            rawPointerPosition = position;
+        }
 
         public void AddWheel(float amount) => rawWheel += amount;
 
-        public void SetRawAxis(string name, float value) => rawAxes[name] = Math.Clamp(value, -1f, 1f);
+        /// <summary>An analog value by axis name (a gamepad stick on "Horizontal" or "Vertical"), -1 to 1.</summary>
+        public void SetRawAxis(string name, float value) => rawAxes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+        /// <summary>A button by name from a device without keys (a gamepad's fire button on "Fire1").</summary>
+        public void SetRawButton(string name, bool pressed) => RawButton(name, pressed);
 
         public bool IsHeld(Key k) => rawHeld[(int)k];
     }

@@ -44,6 +44,11 @@ public sealed class PromoSceneTests : IClassFixture<FeedServerFixture>, IDisposa
         Assert.Equal(games, CallForData.parseJSON.link!.Count); // the app's own entry left out
         var content = SceneObject.Find("Content")!;
         Assert.Equal(games, content.Transform.ChildCount);
+        // The copies stand side by side in the scroller rather than on top of each other.
+        h.Frame();
+        var lefts = new List<float>();
+        for (int i = 0; i < games; i++) lefts.Add(content.Transform.GetChild(i).SceneObject.GetComponent<RectTransform>()!.ScreenRect.X);
+        Assert.Equal(games, lefts.Distinct().Count());
 
         var icon = SceneObject.FindWithTag(JsonConvert.ButtonTag)!.GetComponent<UiImage>()!;
         var seen = new List<Sprite?>();

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Ironfold.Platform.Rendering;
+using Ironfold.Platform.Ui;
+
+namespace Ironfold.Desktop.Ui;
+
+public static partial class UiPainter
+{
+    /// <summary>The commands of the last GUI pass, in order, over the retained UI.</summary>
+    static void DrawGuiPass(ITextDrawer fonts)
+    {
+        var pass = Gui.LastPass;
+        for (int i = 0; i < pass.Count; i++) DrawCommand(pass[i], fonts);
+    }
+
+    static void DrawCommand(in GuiCommand c, ITextDrawer fonts)
+    {
+        var s = c.Style;
+        switch (c.Kind)
+        {
+            case GuiKind.Texture:
+                DrawTexture(c.Texture, c.Rect, c.Fit, ColorF.White);
+                return;
+            case GuiKind.Box:
+                UiDraw.Panel(c.Rect, s.CornerRadius, s.Background, edge: s.CornerRadius > 0);
+                break;
+            case GuiKind.Button or GuiKind.RepeatButton:
+                UiDraw.Panel(c.Rect, s.CornerRadius, UiTheme.Tint(s.Background, c.State), edge: s.CornerRadius > 0);
+                break;
+            default:
+                if (s.Background.A > 0) UiDraw.Panel(c.Rect, s.CornerRadius, s.Background);
+                break;
+        }
+        var inner = c.Rect.Inset(s.Padding);
+        if (c.Texture is not null) DrawTexture(c.Texture, inner, GuiFit.Fit, c.State == ButtonState.Pressed ? new ColorF(0.75f, 0.75f, 0.75f) : ColorF.White);
+        if (!string.IsNullOrEmpty(c.Text))
+        {
+            TextLayout.Lines(c.Text, s.FontSize, inner.Width, s.Wrap, fonts, GuiLines);
+            DrawLines(c.Text, GuiLines, inner, s.FontSize, s.Alignment, s.TextColor, fonts);
+        }
+        if (c.KeyHint != Ironfold.Platform.Input.Key.None) UiDraw.KeyBadge(c.Rect, KeyLabels.Of(c.KeyHint), 1f, fonts);
+    }
+
+    static void DrawTexture(Texture? t, Rect r, GuiFit fit, ColorF tint)
+    {
+        if (t is null) return;
+        var gpu = textures!.Get(t);
+        switch (fit)
+        {
+            case GuiFit.Fit:
+                UiDraw.Texture(gpu, new Rect(0, 0, 1, 1), FillGeometry.FitAspect(r, t.Width, t.Height), tint);
+                break;
+            case GuiFit.Crop:
+                UiDraw.Texture(gpu, FillGeometry.CropToFill(r, t.Width, t.Height), r, tint);
+                break;
+            default:
+                UiDraw.Texture(gpu, new Rect(0, 0, 1, 1), r, tint);
+                break;
+        }
+    }
+}

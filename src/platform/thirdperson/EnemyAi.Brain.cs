@@ -93,7 +93,7 @@ public partial class EnemyAi
 
         if (target is null)
         {
-            if (state != EnemyState.Idle) Anim.Play(Animator, IdleState);
+            if (state != EnemyState.Idle) Anim.Blend(Animator, IdleState, 0.2f);
             state = EnemyState.Idle;
             swing = -1f;
             ReleaseAgent();
@@ -159,7 +159,7 @@ public partial class EnemyAi
 
     void Chase(Transform t, Vector3 to, float dt)
     {
-        if (state != EnemyState.Chase) Anim.Play(Animator, RunState);
+        if (state != EnemyState.Chase) Anim.Blend(Animator, RunState, 0.15f);
         state = EnemyState.Chase;
         if (Agent is not null && !Agent.IsDestroyed && Agent.IsActiveAndEnabled)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Platform.Animation;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Navigation;
 
@@ -43,6 +44,9 @@ public partial class EnemyAi
     public string AttackState = "Attack";
     public string DeathState = "Death";
     public string SpeedParameter = "Speed";
+
+    /// <summary>Sounded when a blow lands.</summary>
+    public SoundSource? StrikeSound;
 
     /// <summary>Seconds a dead enemy's body stays before it is removed; 0 leaves removal to others.</summary>
     public float RemoveAfterDeath;
@@ -201,7 +205,11 @@ public partial class EnemyAi
             if (to.Length() <= AttackRange * 1.25f)
             {
                 var h = t.SceneObject.GetComponentInParent<CharacterHealth>();
-                if (h is not null && !h.IsDead) h.ChangeHealth((int)h.Health - AttackDamage);
+                if (h is not null && !h.IsDead)
+                {
+                    h.ChangeHealth((int)h.Health - AttackDamage);
+                    if (StrikeSound is not null && !StrikeSound.IsDestroyed) StrikeSound.PlayOneShot(StrikeSound.Clip);
+                }
             }
             swing = -1f;
         }

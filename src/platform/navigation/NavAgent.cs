@@ -210,6 +210,8 @@ public partial class NavAgent : Behaviour
         }
         if (TryGetComponent<PhysicsBody>(out var body) && body.IsActiveAndEnabled && !body.IsKinematic)
         {
+            // With nowhere to go the body is left to the simulation (it may be pushed); a stopped agent is held.
+            if (corners.Count == 0 && !IsStopped) return;
             var v = body.Velocity;
             body.Velocity = new Vector3(velocity.X, v.Y, velocity.Z);
             return;

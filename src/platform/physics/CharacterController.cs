@@ -65,15 +65,15 @@ public partial class CharacterController : Collider
     public bool PushesBodies { get; set; } = true;
 
     /// <summary>Stood on walkable ground at the end of the last move.</summary>
-    public bool IsGrounded { get; internal set; }
+    [field: NotCopied] public bool IsGrounded { get; internal set; }
 
     /// <summary>The speed of the last move: the distance moved over the duration of the phase that moved it.</summary>
-    public Vector3 Velocity { get; internal set; }
+    [field: NotCopied] public Vector3 Velocity { get; internal set; }
 
-    public CollisionFlags CollisionFlags { get; private set; }
+    [field: NotCopied] public CollisionFlags CollisionFlags { get; private set; }
 
     /// <summary>The collider met last by a move, with the point and normal of that contact.</summary>
-    public RaycastHit LastHit { get; private set; }
+    [field: NotCopied] public RaycastHit LastHit { get; private set; }
 
     internal override RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent)
     {
@@ -124,16 +124,30 @@ public partial class CharacterController : Collider
         float rise = MathF.Max(0f, motion.Y);
         float fall = MathF.Max(0f, -motion.Y);
 
-        // Up: the step height (only when walking on the ground) and any upward motion.
-        float stepUp = wasGrounded && horizontal.LengthSquared() > 1e-10f ? MathF.Max(0f, StepOffset) : 0f;
-        float up = stepUp + rise;
-        float climbed = 0f;
-        if (up > 0f) climbed = walker.MoveUp(ref center, up, ref flags);
+        if (rise > 0f) walker.MoveUp(ref center, rise, ref flags);
 
-        if (horizontal.LengthSquared() > 1e-12f) walker.Slide(ref center, horizontal, horizontalPass: true, ref flags);
+        // Sideways at the current height first; only when a low obstacle stops it, again lifted by the step
+        // height (most moves on open ground need no lift, and so one sweep fewer).
+        float stepBack = 0f;
+        if (horizontal.LengthSquared() > 1e-12f)
+        {
+            Vector3 tryCenter = center;
+            var tryFlags = flags;
+            bool lowObstacle = walker.Slide(ref tryCenter, horizontal, horizontalPass: true, ref tryFlags);
+            if (lowObstacle && wasGrounded && StepOffset > 0f)
+            {
+                float climbed = walker.MoveUp(ref center, StepOffset, ref flags);
+                walker.Slide(ref center, horizontal, horizontalPass: true, ref flags);
+                stepBack = climbed;
+            }
+            else
+            {
+                center = tryCenter;
+                flags = tryFlags;
+            }
+        }
 
         // Down: give back the step, fall, and (from the ground) look a little further to stay on it.
-        float stepBack = MathF.Min(stepUp, climbed);
         float down = stepBack + fall;
         float snap = wasGrounded && motion.Y <= 0f ? MathF.Max(0f, GroundSnap) : 0f;
         bool grounded = walker.MoveDown(ref center, down, snap, ref flags);

@@ -66,20 +66,22 @@ internal struct Walker
 
     /// <summary>
     /// Moves as far as free, then slides the rest along the surface met. On the horizontal pass a surface too
-    /// steep to walk counts as an upright wall, so walking into it never climbs it.
+    /// steep to walk counts as an upright wall, so walking into it never climbs it. True when a wall-like
+    /// surface low enough to step onto got in the way.
     /// </summary>
-    internal void Slide(ref Vector3 center, Vector3 motion, bool horizontalPass, ref CollisionFlags flags)
+    internal bool Slide(ref Vector3 center, Vector3 motion, bool horizontalPass, ref CollisionFlags flags)
     {
         Vector3 original = motion;
+        bool low = false;
         for (int i = 0; i < MaxSlides; i++)
         {
             float dist = motion.Length();
-            if (dist < 1e-6f) return;
+            if (dist < 1e-6f) return low;
             Vector3 dir = motion / dist;
             if (!Sweep(center, dir, dist + skin, out var hit, sideways: horizontalPass))
             {
                 center += motion;
-                return;
+                return low;
             }
             float travel = Travel(hit, dir);
             center += dir * travel;
@@ -89,15 +91,17 @@ internal struct Walker
             Vector3 rest = dir * (dist - travel);
             if (horizontalPass && (n.Y < minWalkableY || hit.Point.Y > stepTop))
             {
+                if (hit.Point.Y <= stepTop) low = true;
                 n.Y = 0f;
-                if (n.LengthSquared() < 1e-8f) return;
+                if (n.LengthSquared() < 1e-8f) return low;
                 n = Vector3.Normalize(n);
             }
             rest -= n * Vector3.Dot(rest, n);
             // Never slide back against the wanted direction (that is how corners jitter).
-            if (Vector3.Dot(rest, original) <= 1e-7f) return;
+            if (Vector3.Dot(rest, original) <= 1e-7f) return low;
             motion = rest;
         }
+        return low;
     }
 
     /// <summary>Falls by <paramref name="down"/>, landing on walkable ground within it (or within <paramref name="snap"/> more); true when it stands.</summary>
@@ -117,6 +121,9 @@ internal struct Walker
                 center.Y -= down;
                 return false;
             }
+            // Closer than a skin (after rolling over an edge): lift back to a skin above it.
+            float facing = MathF.Max(0.3f, hit.Normal.Y);
+            if (d <= 0f) d = MathF.Max(-skin, hit.Distance - skin / facing);
             center.Y -= d;
             flags |= CollisionFlags.Below;
             LastHit = hit;
@@ -134,7 +141,7 @@ internal struct Walker
         Vector3 n = hit.Normal;
         Vector3 rest = new(0f, -(down - d), 0f);
         rest -= n * Vector3.Dot(rest, n);
-        Slide(ref center, rest, horizontalPass: false, ref flags);
+        _ = Slide(ref center, rest, horizontalPass: false, ref flags);
         // The slide may end on the ground at the foot of what was too steep (a kerb's edge, a wall's base).
         if (Sweep(center, -Vector3.UnitY, skin * 3f, out var ground) && Standable(ground))
         {

@@ -53,6 +53,7 @@ public partial class PhysicsBody : Component
     float friction = PhysicsWorld.DefaultFriction;
     float bounciness;
     bool continuous;
+    bool interpolate;
 
     [NotCopied] internal BodyRecord? record;
     [NotCopied] internal Vector3 pendingAcceleration;
@@ -193,6 +194,16 @@ public partial class PhysicsBody : Component
             continuous = value;
             if (Rigid is { } r) r.EnableCcd = value;
         }
+    }
+
+    /// <summary>
+    /// Shows the body moving smoothly between fixed steps (for what the camera follows: the player, a driven car).
+    /// Its transform then lags the simulation by up to one step; <see cref="Position"/> reads the simulation's pose.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => interpolate;
+        set => interpolate = value;
     }
 
     /// <summary>The body's world position as the simulation has it (its transform's position until it takes part).</summary>

@@ -69,6 +69,7 @@ public sealed partial class PhysicsSystem
     internal bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (disposed) return false;
         Flush();
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
@@ -86,6 +87,7 @@ public sealed partial class PhysicsSystem
     internal bool CastSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (disposed) return false;
         Flush();
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance >= 0f) || !(radius > 0f) || !float.IsFinite(len)) return false;
@@ -102,6 +104,7 @@ public sealed partial class PhysicsSystem
     internal bool CastCapsule(Vector3 center, float radius, float halfLength, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (disposed) return false;
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance >= 0f)) return false;
         JVector dir = direction / len;
@@ -130,6 +133,7 @@ public sealed partial class PhysicsSystem
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results)
     {
         Flush();
+        if (disposed) return 0;
         if (!(radius >= 0f) || !float.IsFinite(radius)) return 0;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, ShapeSizes.Smallest));
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
@@ -155,6 +159,7 @@ public sealed partial class PhysicsSystem
     {
         pushOut = Vector3.Zero;
         depth = 0f;
+        if (disposed) return false;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         float reach = radius + halfLength;
         var box = new JBoundingBox(center - new Vector3(radius, reach, radius), center + new Vector3(radius, reach, radius));
@@ -166,6 +171,10 @@ public sealed partial class PhysicsSystem
         {
             if (overlapCandidates[i] is not ColliderShape s || s.Collider.IsTrigger || !Accept(s)) continue;
             var rb = s.RigidBody;
+            JQuaternion q = rb.Orientation;
+            JVector p = rb.Position;
+            // The plain overlap test is far cheaper than finding the depth; most candidates fail it.
+            if (!NarrowPhase.Overlap(in capsule, in s, in identity, in q, in c, in p)) continue;
             if (!NarrowPhase.Collision(in capsule, in s, in identity, rb.Orientation, in c, rb.Position,
                     out _, out _, out var normal, out float penetration))
                 continue;

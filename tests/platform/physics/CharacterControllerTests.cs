@@ -114,8 +114,8 @@ public class CharacterControllerTests
         var p = cc.Transform.Position;
         if (climbs)
         {
+            Assert.True(p.X > 3.5f, $"it walked on over the kerb ({p})");
             Assert.Equal(height, p.Y, 2);
-            Assert.True(p.X > 3.5f);
         }
         else
         {

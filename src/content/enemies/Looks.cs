@@ -92,7 +92,7 @@ public static class Looks
         var turret = m.Pivot("Turret", new Vector3(0f, 1.3f, -0.1f));
         m.Cylinder("Turret body", hull, new Vector3(0f, 0.25f, 0f), new Vector3(1.4f, 0.5f, 1.4f), parent: turret);
         m.Box("Hatch", DarkSteel, new Vector3(0f, 0.55f, -0.2f), new Vector3(0.5f, 0.12f, 0.5f), parent: turret);
-        m.Cylinder("Barrel", DarkSteel, new Vector3(0f, 0.28f, 1.45f), new Vector3(0.22f, 1.1f, 0.22f), new Vector3(90f, 0f, 0f), turret);
+        m.Cylinder("Gun barrel", DarkSteel, new Vector3(0f, 0.28f, 1.45f), new Vector3(0.22f, 1.1f, 0.22f), new Vector3(90f, 0f, 0f), turret);
         m.Sphere("Sensor", RedEye, new Vector3(0.45f, 0.52f, 0.4f), new Vector3(0.16f, 0.16f, 0.16f), parent: turret);
         return turret;
     }

@@ -299,8 +299,8 @@ public static class FightArenaScene
         Props.HealthPack(new Vector3(-6f, 0f, 24f));
         Props.HealthPack(new Vector3(36f, 0f, -20f));
         Props.Key(new Vector3(0f, 0f, 38f));
-        Props.Barrel("Barrel", new Vector3(8f, 0f, -18f), blastSound);
-        Props.Barrel("Barrel", new Vector3(-6f, 0f, 8f), blastSound);
+        Props.Barrel("ExplosiveBarrel", new Vector3(8f, 0f, -18f), blastSound);
+        Props.Barrel("ExplosiveBarrel", new Vector3(-6f, 0f, 8f), blastSound);
         Props.Pond(new Vector3(10f, 0f, 18f), new Vector2(9f, 7f));
     }
 

@@ -13,6 +13,6 @@ public static class GameContent
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
-        world.Scenes.Register(FightArena.FightArenaScene.Name, FightArena.FightArenaScene.Build);
+        FightArena.FightArenaScene.Register(world);
     }
 }

@@ -20,6 +20,21 @@ namespace Ironfold.Content.FightArena;
 public static class FightArenaScene
 {
     public const string Name = "FightArena";
+    public const string DemoName = "FightArenaDemo";
+
+    /// <summary>The arena, and the arena with its highlights bot playing.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.Register(DemoName, BuildDemo);
+    }
+
+    public static void BuildDemo()
+    {
+        Build();
+        var bot = new SceneObject("Autoplay").AddComponent<ArenaAutoplay>();
+        bot.Robot = SceneObject.FindWithTag("Player");
+    }
 
     /// <summary>Where the robot starts and gets up again.</summary>
     public static readonly Vector3 Spawn = new(0f, 0f, -33f);

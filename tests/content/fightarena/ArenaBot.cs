@@ -47,9 +47,17 @@ internal sealed class ArenaBot : IDisposable
     public void Hop(Vector3 place)
     {
         Robot.Transform.Position = place + new Vector3(0f, 400f, 0f);
-        H.Frame();
+        StepPhysics();
         Robot.Transform.Position = place;
-        H.Frames(3); // at 60 frames a second not every frame has a physics step
+        StepPhysics();
+        H.Frame();
+    }
+
+    /// <summary>Frames until the physics has stepped once (at 60 frames a second not every frame has a step).</summary>
+    void StepPhysics()
+    {
+        int step = H.World.FixedStepCount;
+        H.FramesUntil(() => H.World.FixedStepCount > step, 5);
     }
 
     /// <summary>Taps the key and lets the swing or the shot play out.</summary>

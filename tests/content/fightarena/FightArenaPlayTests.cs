@@ -195,6 +195,20 @@ public class FightArenaPlayTests
         Assert.Equal(marks, marker.ActiveSelf);
     }
 
+    [Fact]
+    public void The_highlights_bot_fights_through_its_reel_with_the_real_keys()
+    {
+        using var h = new Ironfold.Tests.Support.GameHarness();
+        Ironfold.Content.GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(FightArenaScene.DemoName);
+        var bot = SceneObject.Find("Autoplay")!.GetComponent<ArenaAutoplay>()!;
+        h.FramesUntil(() => bot.Step == "done", 60 * 120);
+        // Robot, monster, tank, goblin and giant, and the yellow car (waves and acid may add more).
+        Assert.True(EnemyAi.KillCount >= 6, $"kills {EnemyAi.KillCount}");
+        Assert.Null(SceneObject.Find("YellowCar"));
+        Assert.DoesNotContain(h.LogLines, l => l.Level == LogLevel.Error);
+    }
+
     static int CountActive(string name)
     {
         var list = new List<SceneObject>();

@@ -44,7 +44,17 @@ public class ArenaReferee : Behaviour
         level_setting.redCar_destry = false;
         level_setting.ambulanceCar_destry = false;
         if (LevelManager.levelMode is not (1 or 2)) LevelManager.levelMode = 1;
-        if (Hero is not null) Hero.Status.Damaged += TakeToBody;
+        if (Hero is null) return;
+        Hero.Status.Damaged += TakeToBody;
+        Hero.Status.LevelledUp += GrowBody;
+    }
+
+    /// <summary>A level gained grows the robot's health to the status' new maximum, and fills it.</summary>
+    void GrowBody(CharacterStatus status)
+    {
+        if (Hero is null || Hero.Health.IsDead) return;
+        Hero.Health.MaxHealth = status.TotalMaxHp;
+        Hero.Health.ChangeHealth(status.TotalMaxHp);
     }
 
     // The robot is the main player that role-playing pieces keep clear of.
@@ -55,7 +65,9 @@ public class ArenaReferee : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Hero is not null) Hero.Status.Damaged -= TakeToBody;
+        if (Hero is null) return;
+        Hero.Status.Damaged -= TakeToBody;
+        Hero.Status.LevelledUp -= GrowBody;
     }
 
     /// <summary>Harm to the robot's status (spikes, goblins) is harm to its body; the status never dies on its own.</summary>

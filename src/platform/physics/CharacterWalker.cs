@@ -50,13 +50,13 @@ internal struct Walker
         }
     }
 
-    internal float MoveUp(ref Vector3 center, float up, ref CollisionFlags flags)
+    internal float MoveUp(ref Vector3 center, float up, ref TouchedSides flags)
     {
         if (Sweep(center, Vector3.UnitY, up + skin, out var hit))
         {
             float d = Travel(hit, Vector3.UnitY);
             center.Y += d;
-            flags |= CollisionFlags.Above;
+            flags |= TouchedSides.Above;
             LastHit = hit;
             return d;
         }
@@ -69,7 +69,7 @@ internal struct Walker
     /// steep to walk counts as an upright wall, so walking into it never climbs it. True when a wall-like
     /// surface low enough to step onto got in the way.
     /// </summary>
-    internal bool Slide(ref Vector3 center, Vector3 motion, bool horizontalPass, ref CollisionFlags flags)
+    internal bool Slide(ref Vector3 center, Vector3 motion, bool horizontalPass, ref TouchedSides flags)
     {
         Vector3 original = motion;
         bool low = false;
@@ -105,7 +105,7 @@ internal struct Walker
     }
 
     /// <summary>Falls by <paramref name="down"/>, landing on walkable ground within it (or within <paramref name="snap"/> more); true when it stands.</summary>
-    internal bool MoveDown(ref Vector3 center, float down, float snap, ref CollisionFlags flags)
+    internal bool MoveDown(ref Vector3 center, float down, float snap, ref TouchedSides flags)
     {
         float reach = down + snap;
         if (!Sweep(center, -Vector3.UnitY, reach + skin * 2f, out var hit))
@@ -125,7 +125,7 @@ internal struct Walker
             float facing = MathF.Max(0.3f, hit.Normal.Y);
             if (d <= 0f) d = MathF.Max(-skin, hit.Distance - skin / facing);
             center.Y -= d;
-            flags |= CollisionFlags.Below;
+            flags |= TouchedSides.Below;
             LastHit = hit;
             return true;
         }
@@ -137,7 +137,7 @@ internal struct Walker
         }
         center.Y -= d;
         LastHit = hit;
-        flags |= CollisionFlags.Sides;
+        flags |= TouchedSides.Sides;
         Vector3 n = hit.Normal;
         Vector3 rest = new(0f, -(down - d), 0f);
         rest -= n * Vector3.Dot(rest, n);
@@ -145,7 +145,7 @@ internal struct Walker
         // The slide may end on the ground at the foot of what was too steep (a kerb's edge, a wall's base).
         if (Sweep(center, -Vector3.UnitY, skin * 3f, out var ground) && Standable(ground))
         {
-            flags |= CollisionFlags.Below;
+            flags |= TouchedSides.Below;
             return true;
         }
         return false;
@@ -174,6 +174,6 @@ internal struct Walker
         return sys.CastRay(from, -Vector3.UnitY, 0.2f, out var below) && below.Normal.Y >= minWalkableY;
     }
 
-    CollisionFlags Classify(Vector3 n) =>
-        n.Y >= minWalkableY ? CollisionFlags.Below : n.Y <= -0.5f ? CollisionFlags.Above : CollisionFlags.Sides;
+    TouchedSides Classify(Vector3 n) =>
+        n.Y >= minWalkableY ? TouchedSides.Below : n.Y <= -0.5f ? TouchedSides.Above : TouchedSides.Sides;
 }

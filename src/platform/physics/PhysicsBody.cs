@@ -243,14 +243,14 @@ public partial class PhysicsBody : Component
     }
 
     /// <summary>A force at a world point: it pushes the body and turns it about its origin.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    public void AddForceAt(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         AddForce(force, mode);
         AddTorque(Vector3.Cross(position - Position, force), mode);
     }
 
     /// <summary>The world velocity of a point fixed to the body (a wheel's contact, a muzzle).</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+    public Vector3 VelocityAt(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
     /// <summary>
     /// Moves the body to <paramref name="position"/> at the next fixed step. A kinematic body travels there and

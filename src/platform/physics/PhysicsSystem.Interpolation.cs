@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     protected internal override void BeginFrame()
     {
         if (disposed) return;
+        OfferParticleQuery();
         RestoreTruePoses();
         // A frame that owes no fixed step still moves the shown pose along.
         double step = Time.FixedStep;

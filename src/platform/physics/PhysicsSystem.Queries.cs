@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Particles;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -22,6 +23,7 @@ public sealed partial class PhysicsSystem
     DynamicTree.SweepCastFilterPre castPre = null!;
     DynamicTree.SweepCastFilterPost castPost = null!;
     readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    ParticleSegmentQuery particleQuery = null!;
 
     void InitQueries()
     {
@@ -29,6 +31,7 @@ public sealed partial class PhysicsSystem
         rayPost = static r => !(r.Lambda <= 0f && r.Normal == JVector.Zero);
         castPre = Accept;
         castPost = static r => !(r.Lambda <= 0f && r.Normal == JVector.Zero);
+        particleQuery = ParticleSegment;
         InitContacts();
     }
 
@@ -74,7 +77,9 @@ public sealed partial class PhysicsSystem
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
         Vector3 dir = direction / len;
+        // A ray that ends exactly on a surface hits it (the next ray would start on it, which counts as inside).
         float max = MathF.Min(maxDistance, LongestRay);
+        max += 1e-5f + max * 1e-6f;
         if (!Sim.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not ColliderShape s) return false;
         hit.Collider = s.Collider;
@@ -82,6 +87,24 @@ public sealed partial class PhysicsSystem
         hit.Point = origin + dir * lambda;
         hit.Normal = normal;
         return true;
+    }
+
+    /// <summary>Colliding particles ask this, once per particle and frame, what lies on their way.</summary>
+    bool ParticleSegment(Vector3 from, Vector3 to, int layerMask, bool includeTriggers, out ParticleHit hit)
+    {
+        hit = default;
+        Filter(layerMask, includeTriggers);
+        if (!CastRay(from, to - from, Vector3.Distance(from, to), out var h)) return false;
+        hit.Object = h.Collider.SceneObject;
+        hit.Point = h.Point;
+        hit.Normal = h.Normal;
+        return true;
+    }
+
+    /// <summary>Hands the particle simulation of this world its hit test, once it exists.</summary>
+    void OfferParticleQuery()
+    {
+        if (World.FindSystem<ParticleSimulation>() is { CollisionQuery: null } particles) particles.CollisionQuery = particleQuery;
     }
 
     internal bool CastSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)

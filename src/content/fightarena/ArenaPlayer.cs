@@ -110,7 +110,10 @@ public static class ArenaPlayer
         hero.Drowning = robot.AddComponent<PlayerDead>();
         hero.Drowning.DeathParticle = splash;
         var gunner = robot.AddComponent<ArenaGunner>();
-        gunner.Shots = shots;
+        gunner.Bolt = shots.Bolt;
+        gunner.Orb = shots.Orb;
+        gunner.Flame = shots.Flame;
+        gunner.Bomb = shots.Bomb;
         gunner.ShotSound = robot.AddComponent<SoundSource>();
         gunner.ShotSound.Clip = shotSound;
 

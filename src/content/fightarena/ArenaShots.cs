@@ -110,7 +110,7 @@ public sealed class ArenaShots
 /// </summary>
 public class ArenaGunner : Behaviour
 {
-    public ArenaShots? Shots;
+    public SceneObject? Bolt, Orb, Flame, Bomb;
     public SoundSource? ShotSound;
     public float Cooldown = 0.22f;
 
@@ -127,14 +127,14 @@ public class ArenaGunner : Behaviour
     protected override void Update()
     {
         wait -= Time.Delta;
-        if (Shots is null || wait > 0f || (health is not null && health.IsDead)) return;
-        if (GameInput.GetKeyDown(Key.Digit1)) Fire(Shots.Bolt, 0, 0f);
+        if (wait > 0f || (health is not null && health.IsDead)) return;
+        if (GameInput.GetKeyDown(Key.Digit1)) Fire(Bolt!, 0, 0f);
         else if (GameInput.GetKeyDown(Key.Digit2) && Pay(10))
         {
-            for (int i = -1; i <= 1; i++) Fire(Shots.Orb, i * 0.9f, i * 12f);
+            for (int i = -1; i <= 1; i++) Fire(Orb!, i * 0.9f, i * 12f);
         }
-        else if (GameInput.GetKeyDown(Key.Digit3) && Pay(15)) Fire(Shots.Flame, 0f, 0f);
-        else if (GameInput.GetKeyDown(Key.Digit4) && Pay(25)) Fire(Shots.Bomb, 0f, 0f);
+        else if (GameInput.GetKeyDown(Key.Digit3) && Pay(15)) Fire(Flame!, 0f, 0f);
+        else if (GameInput.GetKeyDown(Key.Digit4) && Pay(25)) Fire(Bomb!, 0f, 0f);
     }
 
     bool Pay(int mana) => status is null || status.SpendMp(mana);

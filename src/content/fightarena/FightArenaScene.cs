@@ -81,17 +81,6 @@ public static class FightArenaScene
         SparkCube();
         Minimap(tanks, giant, firstGuard);
         ArenaHud.StoryPanel();
-
-        // Particles hit what the physics knows (the spark cube reports its hits).
-        World.Require().GetSystem<ParticleSimulation>().CollisionQuery = ParticleHits;
-    }
-
-    static bool ParticleHits(Vector3 from, Vector3 to, int layerMask, bool includeTriggers, out ParticleHit hit)
-    {
-        hit = default;
-        if (!PhysicsWorld.Linecast(from, to, out var ray, layerMask, includeTriggers)) return false;
-        hit = new ParticleHit { Object = ray.SceneObject, Point = ray.Point, Normal = ray.Normal };
-        return true;
     }
 
     static void Ground()

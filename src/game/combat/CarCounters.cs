@@ -59,16 +59,16 @@ public class Fire_Reaction : Behaviour
     public SceneObject? blastparticle;
 
     /// <summary>The wreck copy spawned last.</summary>
-    public SceneObject? dumyforCar;
+    [Optional] public SceneObject? dumyforCar;
 
     /// <summary>Entries since the last explosion.</summary>
     public int firehitCount;
 
     /// <summary>The car itself: this receiver's parent.</summary>
-    public SceneObject? parent_1;
+    [Optional] public SceneObject? parent_1;
 
     /// <summary>Carries the explosion sound; the object tagged "Explode" when unset.</summary>
-    public SceneObject? Bomb;
+    [Optional] public SceneObject? Bomb;
 
     /// <summary>True from a counted destruction until the wreck is cleared.</summary>
     public bool stop;

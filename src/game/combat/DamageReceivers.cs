@@ -1,4 +1,5 @@
 using Ironfold.Platform.Animation;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Particles;
 using Ironfold.Platform.Physics;
@@ -67,10 +68,10 @@ public class dec_health : Behaviour
     public const int HitDamage = 35;
 
     /// <summary>Found among the parents on start.</summary>
-    public EnemyAi? E_controller;
+    [Optional] public EnemyAi? E_controller;
 
     /// <summary>Found among the parents on start.</summary>
-    public AnimationController? anim;
+    [Optional] public AnimationController? anim;
 
     protected override void Start()
     {

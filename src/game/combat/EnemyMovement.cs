@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Game.Robot;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Navigation;
 using Ironfold.Platform.ThirdPerson;
@@ -83,7 +84,7 @@ public class target_player : Behaviour
     public SceneObject? BikeCamera;
 
     /// <summary>The body's object followed now.</summary>
-    public SceneObject? Target;
+    [Optional] public SceneObject? Target;
 
     protected override void Start() => Target = RobotCamera;
 

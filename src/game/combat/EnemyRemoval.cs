@@ -29,9 +29,10 @@ public class destroy_enemy : Behaviour
     public const float EffectRise = 1.2f;
 
     /// <summary>The AI controller, found among the parents on start.</summary>
-    public EnemyAi? En_control;
+    [Optional] public EnemyAi? En_control;
 
-    public SceneObject? EnemyDeadParticle;
+    /// <summary>The death effect; none is shown when unset.</summary>
+    [Optional] public SceneObject? EnemyDeadParticle;
 
     /// <summary>Becomes 1 once the death has been handled.</summary>
     public int Shampi;

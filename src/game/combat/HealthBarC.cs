@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
@@ -40,7 +41,7 @@ public class HealthBarC : Behaviour
     public float barMultiply = 1.6f;
 
     /// <summary>The character shown; the object tagged "Player" when unset.</summary>
-    public SceneObject? player;
+    [Optional] public SceneObject? player;
 
     /// <summary>Width of the HP and MP text boxes; set on creation to a full bar's width.</summary>
     public float hptext = 100f;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.RpgKit;
@@ -50,7 +51,7 @@ public class Bonus_for_Player : Behaviour
     public const float DropRise = 0.5f;
 
     /// <summary>Found among the parents on start.</summary>
-    public EnemyAi? E_control;
+    [Optional] public EnemyAi? E_control;
 
     /// <summary>The bonus template; it carries the tag "Bonus".</summary>
     public SceneObject? bonus_thing;

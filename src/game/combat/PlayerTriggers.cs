@@ -33,8 +33,9 @@ public class Player_trigger : Behaviour
     /// <summary>The target marker.</summary>
     public SceneObject? focusOnTarget;
 
-    public SceneObject? gun1;
-    public SceneObject? gun2;
+    // Shown or hidden by the level series only when both are set.
+    [Optional] public SceneObject? gun1;
+    [Optional] public SceneObject? gun2;
 
     protected override void Start()
     {

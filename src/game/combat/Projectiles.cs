@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.RpgKit;
@@ -47,7 +48,7 @@ public class BulletShotC : Behaviour
     public float duration = 1f;
 
     /// <summary>Taken from the bullet status on start; shown where the shot meets a wall.</summary>
-    public SceneObject? hitEffect;
+    [Optional] public SceneObject? hitEffect;
 
     [NotCopied] BulletStatus? status;
     [NotCopied] bool ended;
@@ -76,7 +77,7 @@ public class DelayBulletMove : Behaviour
     /// <summary>Seconds of flight, counted from the moment it starts to move.</summary>
     public float duration = 1f;
 
-    public SceneObject? hitEffect;
+    [Optional] public SceneObject? hitEffect;
 
     /// <summary>Set when the delay has passed.</summary>
     public bool moving;
@@ -116,7 +117,7 @@ public class BulletSetParentC : Behaviour
     /// <summary>True: walls neither stop it nor show an effect.</summary>
     public bool penetrate;
 
-    public SceneObject? hitEffect;
+    [Optional] public SceneObject? hitEffect;
 
     /// <summary>True: the world rotation is set to <see cref="rotationSetTo"/> on start.</summary>
     public bool setRotation;

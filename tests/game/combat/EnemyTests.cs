@@ -404,8 +404,8 @@ public class EnemyTests
             o.AddComponent<IgnorePlayerCollisionC>();
         });
         h.Seconds(0.18);
-        Assert.False(PhysicsWorld.GetIgnoreCollision(player, pet));
+        Assert.False(PhysicsWorld.IsCollisionIgnored(player, pet));
         h.Seconds(0.04);
-        Assert.True(PhysicsWorld.GetIgnoreCollision(player, pet));
+        Assert.True(PhysicsWorld.IsCollisionIgnored(player, pet));
     }
 }

@@ -209,9 +209,35 @@ public class FightArenaPlayTests
         Assert.DoesNotContain(h.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_bonus_touched_pays_100_coins_0_7_seconds_later_and_only_once()
+    {
+        using var bot = new ArenaBot();
+        bot.H.ClickButton(ArenaHud.FightButtonName);
+        var coin = Instantiate(bot);
+        int before = SettingsStore.GetInt(Keys.Score);
+        // The coin drops onto the robot where it stands, so the touch happens in the next physics step.
+        coin.Transform.Position = bot.Robot.Transform.Position;
+        bot.H.FramesUntil(() => coin.IsDestroyed, 10);
+        double touched = Time.NowPrecise;
+        bot.H.FramesUntil(() => SettingsStore.GetInt(Keys.Score) != before, 120);
+        Assert.InRange(Time.NowPrecise - touched, 0.68, 0.72);
+        Assert.Equal(before + 100, SettingsStore.GetInt(Keys.Score));
+        Assert.False(Pick_Bonus.adding);
+        bot.H.Seconds(2);
+        Assert.Equal(before + 100, SettingsStore.GetInt(Keys.Score));
+    }
+
+    static SceneObject Instantiate(ArenaBot bot)
+    {
+        var template = bot.H.World.AllObjects().SelectMany(o => o.Components).OfType<Bonus_for_Player>().First().bonus_thing!;
+        var copy = SceneObject.Instantiate(template, new Vector3(0f, -300f, 0f), Quaternion.Identity);
+        bot.H.Frames(2);
+        return copy;
+    }
+
     static int CountActive(string name)
     {
-        var list = new List<SceneObject>();
         int n = 0;
         foreach (var o in World.Current!.AllObjects())
             if (o.Name == name && o.ActiveInHierarchy) n++;

@@ -43,6 +43,9 @@ public static class ProgramStart
         GameplayController.Check_MFailed = false;
         Pick_Bonus.adding = false;
         OneByOne.Ok = false;
+        Recover_Health.Recover_health = false;
+        Bonus_for_Player.onkz = false;
+        CombatHooks.Install();
         detection.current_car_No = 0;
         detection.current_car = null;
         GlobalConditionC.mainPlayer = null;

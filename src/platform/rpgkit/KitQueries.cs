@@ -8,12 +8,14 @@ namespace Ironfold.Platform.RpgKit;
 internal static class KitQueries
 {
     [ThreadStatic] static List<Collider>? colliders;
+    [ThreadStatic] static List<CharacterStatus>? everyone;
 
     /// <summary>
     /// Every living character with a solid collider within <paramref name="radius"/> of <paramref name="center"/>,
-    /// each once. Triggers are left out: a character's sight or reach zone is not its body.
+    /// each once. Triggers are left out: a character's sight or reach zone is not its body. With
+    /// <paramref name="bodiless"/>, characters that have no collider at all count by the distance to their position.
     /// </summary>
-    public static void CharactersInSphere(Vector3 center, float radius, List<CharacterStatus> results)
+    public static void CharactersInSphere(Vector3 center, float radius, List<CharacterStatus> results, bool bodiless = false)
     {
         results.Clear();
         if (!(radius >= 0f) || World.Current is null) return;
@@ -25,6 +27,22 @@ internal static class KitQueries
             if (s is not null && !s.IsDead && s.IsActiveAndEnabled && !results.Contains(s)) results.Add(s);
         }
         found.Clear();
+        if (bodiless) AddBodiless(center, radius, results);
+    }
+
+    static void AddBodiless(Vector3 center, float radius, List<CharacterStatus> results)
+    {
+        var all = everyone ??= new List<CharacterStatus>();
+        all.Clear();
+        World.Current!.CollectComponents(all, activeOnly: true);
+        float r2 = radius * radius;
+        foreach (var s in all)
+        {
+            if (s.IsDead || !s.Enabled || results.Contains(s)) continue;
+            if (Vector3.DistanceSquared(s.Transform.Position, center) > r2) continue;
+            if (s.SceneObject.GetComponentInChildren<Collider>() is null) results.Add(s);
+        }
+        all.Clear();
     }
 
     /// <summary>

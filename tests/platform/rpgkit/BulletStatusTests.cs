@@ -9,11 +9,11 @@ namespace Ironfold.Tests.Platform.RpgKit;
 public class BulletStatusTests
 {
     /// <summary>A character with a body-sized capsule (radius 0.5) standing at <paramref name="at"/>.</summary>
-    static CharacterStatus Character(string tag, Vector3 at, int defense = 0)
+    static CharacterStatus Character(string tag, Vector3 at, int defense = 0, bool body = true)
     {
         var o = new SceneObject(tag + "@" + at.X) { Tag = tag };
         o.Transform.Position = at;
-        o.AddComponent<CapsuleCollider>();
+        if (body) o.AddComponent<CapsuleCollider>();
         var s = o.AddComponent<CharacterStatus>();
         s.Defense = defense;
         s.MagicDefense = defense;
@@ -109,7 +109,7 @@ public class BulletStatusTests
     public void The_explosion_hurts_the_opponents_within_its_radius_once_and_shows_its_effect()
     {
         using var h = new GameHarness();
-        CharacterStatus near = null!, edge = null!, far = null!, friend = null!;
+        CharacterStatus near = null!, edge = null!, far = null!, friend = null!, ghostNear = null!, ghostFar = null!;
         BulletStatus shot = null!;
         SceneObject blast = null!;
         h.Build(() =>
@@ -119,6 +119,9 @@ public class BulletStatusTests
             edge = Character("Enemy", new Vector3(0, 0, -5.4f));   // its side is 4.9 away
             far = Character("Enemy", new Vector3(5.6f, 0, 0));
             friend = Character("Player", new Vector3(1, 0, 0));
+            // Characters without a collider count by where they stand.
+            ghostNear = Character("Enemy", new Vector3(-4.9f, 0, 0), body: false);
+            ghostFar = Character("Enemy", new Vector3(-5.1f, 0, 0), body: false);
             shot = Shot("Player", 0, b => b.Bomb = new BombHit { enable = true, bombEffect = blast, bombRadius = 5 });
         });
         h.Frame();
@@ -128,6 +131,7 @@ public class BulletStatusTests
         h.Frame();
 
         Assert.Equal((80, 80, 100, 100), (near.Hp, edge.Hp, far.Hp, friend.Hp));
+        Assert.Equal((80, 100), (ghostNear.Hp, ghostFar.Hp));
         Assert.Single(SceneObject.FindAllWithTag("Untagged"), o => o.Name == "Blast");
         Assert.True(shot.HasExploded);
     }

@@ -31,6 +31,9 @@ public static class PlatformState
         Audio.AudioOutput.Reset();
         MobileAds.AdSettings.Reset();
         Physics.PhysicsWorld.Reset();
+        ThirdPerson.EnemyAi.ClearHooks();
+        Cameras.BikeCamera.ClearHooks();
+        RpgKit.KitState.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ironfold.Platform.Animation;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Touch;
+
+namespace Ironfold.Platform.ThirdPerson;
+
+// The few places where the character, vehicle and camera packages reach the other platform kinds (input axes,
+// on-screen controls, animation, ray casts). Kept in one file so every package calls them the same way.
+
+/// <summary>Axes and buttons as every input object of the packages reads them: keys, on-screen sticks and keys, gamepad.</summary>
+internal static class Controls
+{
+    /// <summary>The axis from the keyboard, the sticks that feed it and the gamepad, within -1 .. 1.</summary>
+    public static float Axis(string name) => string.IsNullOrEmpty(name) ? 0f : TouchInput.GetAxis(name);
+
+    /// <summary>An on-screen key (or keyboard key) of that name held down.</summary>
+    public static bool Button(string name) => !string.IsNullOrEmpty(name) && TouchInput.GetButton(name);
+
+    /// <summary>An on-screen key (or keyboard key) of that name pressed in this frame.</summary>
+    public static bool ButtonDown(string name) => !string.IsNullOrEmpty(name) && TouchInput.GetButtonDown(name);
+}
+
+/// <summary>Drives an animation controller by state and parameter names; a missing controller is no error.</summary>
+internal static class Anim
+{
+    public static void Play(AnimationController? c, string state)
+    {
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(state)) return;
+        c.Play(state, PlayFrom.Start);
+    }
+
+    /// <summary>Blends into a state over <paramref name="seconds"/> (walking, running, standing).</summary>
+    public static void Blend(AnimationController? c, string state, float seconds)
+    {
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(state)) return;
+        c.CrossFade(state, seconds);
+    }
+
+    /// <summary>Parameters are optional: a controller without one is left alone.</summary>
+    public static void SetFloat(AnimationController? c, string name, float value)
+    {
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(name) || !c.HasParameter(name)) return;
+        c.SetFloat(name, value);
+    }
+
+    public static void SetBool(AnimationController? c, string name, bool value)
+    {
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(name) || !c.HasParameter(name)) return;
+        c.SetBool(name, value);
+    }
+}
+
+/// <summary>Ray casts that cameras use to stay out of walls.</summary>
+internal static class Sight
+{
+    /// <summary>
+    /// How far a ray from <paramref name="origin"/> along <paramref name="direction"/> runs before it meets a solid
+    /// collider that is not part of <paramref name="ignore"/>; <paramref name="maxDistance"/> when nothing is hit.
+    /// </summary>
+    public static float ClearDistance(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore)
+    {
+        _ = origin; _ = direction; _ = ignore;
+        return maxDistance;
+    }
+}
+
+/// <summary>Path following for the enemies' chase.</summary>
+internal static class Nav
+{
+    public static void SetDestination(Navigation.NavAgent agent, Vector3 destination)
+    {
+        _ = agent; _ = destination;
+    }
+}

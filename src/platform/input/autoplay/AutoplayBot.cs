@@ -15,8 +15,9 @@ namespace Ironfold.Platform.Input.Autoplay;
 /// <item>without a player (menus, panels), clicks a sensible button now and then: one the hints prefer, else one
 /// that moves on (play, continue, next, ok, close, the Return key), sometimes another;</item>
 /// <item>in play, steers the movement axes towards the nearest enemy as the camera sees it, attacks when close
-/// ("Fire1", and the on-screen buttons on F or Ctrl), presses an on-screen button with a key every few seconds
-/// (forms, powers), clicks a panel's way on, and wanders when nothing is in sight.</item>
+/// ("Fire1", the attack key of the player's input object, the on-screen buttons on F or Ctrl, the hints' attack
+/// keys), presses an on-screen button with a key or a power key of the hints every few seconds (forms, powers),
+/// clicks a panel's way on, and wanders when nothing is in sight.</item>
 /// </list>
 /// It never presses Escape or a button that leaves the game. When a person presses a key, clicks or moves a
 /// stick, the bot lets go and waits until the controls have been left alone for <see cref="TakeOverPause"/>.
@@ -33,7 +34,7 @@ public sealed class AutoplayBot
     readonly SceneView scene = new();
     readonly ScriptPlayer script = new();
     readonly List<int> picks = new();
-    readonly List<Key> attackKeys = new();
+    readonly List<Key> keys = new();
 
     double now;
     double personUntil = double.NegativeInfinity;
@@ -262,23 +263,37 @@ public sealed class AutoplayBot
         detourUntil = now + 1.0;
         lastProgress = now;
         bestDistance = distance;
-        hands.PressKey(Key.Space, now);
+        hands.PressKey(scene.Controls is { JumpKey: not Key.None } c ? c.JumpKey : Key.Space, now);
         return detour;
     }
 
-    /// <summary>"Fire1" on Ctrl, taking turns with the other attack keys the on-screen buttons show (F, right Ctrl).</summary>
+    /// <summary>
+    /// Ctrl ("Fire1") in turn with the other attack keys: the player's input object's, the hints', and those of
+    /// the on-screen buttons on F or Ctrl.
+    /// </summary>
     void Attack()
     {
-        attackKeys.Clear();
-        attackKeys.Add(Key.LeftControl);
+        keys.Clear();
+        keys.Add(Key.LeftControl);
+        if (scene.Controls is { } controls) AddKey(controls.AttackKey);
+        if (script.Hints is { } hints)
+            for (int i = 0; i < hints.AttackKeys.Count; i++) AddKey(hints.AttackKeys[i]);
         var seen = screen.Buttons;
         for (int i = 0; i < seen.Count; i++)
-            if (!seen[i].Avoided && IsAttackKey(seen[i].Key) && !attackKeys.Contains(seen[i].Key)) attackKeys.Add(seen[i].Key);
-        hands.PressKey(attackKeys[attacks % attackKeys.Count], now);
+            if (!seen[i].Avoided && IsAttackKey(seen[i].Key)) AddKey(seen[i].Key);
+        hands.PressKey(keys[attacks % keys.Count], now);
         attacks++;
     }
 
-    /// <summary>A panel's way on, clicked; and every few seconds an on-screen button with a key (a form, a power), pressed.</summary>
+    void AddKey(Key k)
+    {
+        if (k is not (Key.None or Key.Escape) && !keys.Contains(k)) keys.Add(k);
+    }
+
+    /// <summary>
+    /// A panel's way on, clicked; and every few seconds a form or a power: an on-screen button with a key (those
+    /// the hints prefer more often), or a power key of the hints, pressed.
+    /// </summary>
     void PressOnScreen()
     {
         var seen = screen.Buttons;
@@ -294,12 +309,29 @@ public sealed class AutoplayBot
         }
         if (now < nextPower) return;
         nextPower = now + Between(3.0, 6.0);
-        int n = random.NextDouble() < 0.6 ? Collect(static b => b.HintRank >= 0 && b.Key != Key.None) : 0;
-        if (n == 0) n = Collect(static b => b.Key is not (Key.None or Key.Return) && !IsAttackKey(b.Key));
-        if (n == 0) return;
-        var pick = seen[PickCollected()];
-        hands.PressKey(pick.Key, now);
-        Log.Info($"Autoplay: presses {pick.Key} for '{pick.Shown}'.");
+        keys.Clear();
+        if (random.NextDouble() < 0.6)
+            for (int i = 0; i < seen.Count; i++)
+                if (!seen[i].Avoided && seen[i].HintRank >= 0) AddKey(seen[i].Key);
+        if (keys.Count == 0)
+        {
+            for (int i = 0; i < seen.Count; i++)
+                if (!seen[i].Avoided && seen[i].Key != Key.Return && !IsAttackKey(seen[i].Key)) AddKey(seen[i].Key);
+            if (script.Hints is { } hints)
+                for (int i = 0; i < hints.PowerKeys.Count; i++) AddKey(hints.PowerKeys[i]);
+        }
+        if (keys.Count == 0) return;
+        var k = keys[random.Next(keys.Count)];
+        hands.PressKey(k, now);
+        Log.Info($"Autoplay: presses {k}{ShownOn(k)}.");
+    }
+
+    string ShownOn(Key k)
+    {
+        var seen = screen.Buttons;
+        for (int i = 0; i < seen.Count; i++)
+            if (seen[i].Key == k) return $" for '{seen[i].Shown}'";
+        return "";
     }
 
     static bool IsAttackKey(Key k) => k is Key.F or Key.LeftControl or Key.RightControl;

@@ -13,13 +13,16 @@ public readonly record struct AutoplayStep(float At, string Input, float Hold = 
 
 /// <summary>
 /// What a scene tells the autoplay bot: buttons to prefer (object names or labels, most wanted first), buttons
-/// never to press, and a script of timed inputs the bot plays before it starts choosing for itself. The first
-/// enabled hints of the world count.
+/// never to press, keys its controls answer to without a button on screen (attacks, pressed when close; powers,
+/// pressed now and then), and a script of timed inputs the bot plays before it starts choosing for itself. The
+/// first enabled hints of the world count.
 /// </summary>
 public sealed class AutoplayHints : Component
 {
     public List<string> Prefer = new();
     public List<string> Avoid = new();
+    public List<Key> AttackKeys = new();
+    public List<Key> PowerKeys = new();
     public List<AutoplayStep> Script = new();
 
     public AutoplayHints PreferButton(string nameOrLabel)
@@ -31,6 +34,18 @@ public sealed class AutoplayHints : Component
     public AutoplayHints AvoidButton(string nameOrLabel)
     {
         Avoid.Add(nameOrLabel);
+        return this;
+    }
+
+    public AutoplayHints AttackWith(params Key[] keys)
+    {
+        AttackKeys.AddRange(keys);
+        return this;
+    }
+
+    public AutoplayHints PowersOn(params Key[] keys)
+    {
+        PowerKeys.AddRange(keys);
         return this;
     }
 

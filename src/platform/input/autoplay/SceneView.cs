@@ -6,8 +6,9 @@ using Ironfold.Platform.ThirdPerson;
 namespace Ironfold.Platform.Input.Autoplay;
 
 /// <summary>
-/// What the bot sees of the scene: the player (the first active object tagged "Player"), the enemies (active
-/// objects tagged "Enemy" and those carrying the enemy AI, looked for again twice a second) and the camera in use.
+/// What the bot sees of the scene: the player (the first active object tagged "Player") with its input object, the
+/// enemies (active objects tagged "Enemy" and those carrying the enemy AI, looked for again twice a second; dead
+/// ones left out) and the camera in use.
 /// </summary>
 internal sealed class SceneView
 {
@@ -21,6 +22,9 @@ internal sealed class SceneView
 
     public Transform? Player { get; private set; }
     public Transform? Camera { get; private set; }
+
+    /// <summary>The player's input object, whose attack and jump keys the bot presses.</summary>
+    public PlayerInput? Controls { get; private set; }
     public IReadOnlyList<Transform> Enemies => enemies;
 
     /// <summary>Looks for the enemies again at the next refresh (a scene was loaded).</summary>
@@ -29,6 +33,7 @@ internal sealed class SceneView
     public void Refresh(World world, double now)
     {
         var p = world.FindByTag(PlayerTag);
+        if (!ReferenceEquals(p?.Transform, Player)) Controls = p?.GetComponentInChildren<PlayerInput>();
         Player = p?.Transform;
         Camera = CameraInUse(world)?.Transform;
         if (now >= nextScan)
@@ -37,13 +42,14 @@ internal sealed class SceneView
             enemies.Clear();
             tagged.Clear();
             world.FindAllByTag(EnemyTag, tagged);
-            for (int i = 0; i < tagged.Count; i++) enemies.Add(tagged[i].Transform);
+            for (int i = 0; i < tagged.Count; i++)
+                if (tagged[i].GetComponent<EnemyAi>() is not { IsDead: true }) enemies.Add(tagged[i].Transform);
             ais.Clear();
             world.CollectComponents(ais, activeOnly: true);
             for (int i = 0; i < ais.Count; i++)
             {
                 var t = ais[i].Transform;
-                if (ais[i].Enabled && !t.SceneObject.CompareTag(EnemyTag)) enemies.Add(t);
+                if (ais[i].Enabled && !ais[i].IsDead && !t.SceneObject.CompareTag(EnemyTag)) enemies.Add(t);
             }
             tagged.Clear();
             ais.Clear();
@@ -51,7 +57,10 @@ internal sealed class SceneView
         else
         {
             for (int i = enemies.Count - 1; i >= 0; i--)
-                if (enemies[i].IsMissing() || !enemies[i].SceneObject.ActiveInHierarchy) enemies.RemoveAt(i);
+            {
+                var o = enemies[i].SceneObject;
+                if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<EnemyAi>() is { IsDead: true }) enemies.RemoveAt(i);
+            }
         }
     }
 

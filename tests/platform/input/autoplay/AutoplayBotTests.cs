@@ -3,6 +3,7 @@ using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Input.Autoplay;
 using Ironfold.Platform.MobileAds;
+using Ironfold.Platform.ThirdPerson;
 using Ironfold.Tests.Platform.MobileAds;
 using Ironfold.Tests.Support;
 
@@ -97,6 +98,24 @@ public class AutoplayBotTests
         Assert.True(s.Clicks["Car"] + s.Clicks["Power1"] >= 2, $"forms and powers: {s.Clicks["Car"]} + {s.Clicks["Power1"]}");
         Assert.Equal(0, s.Clicks["ExitButton"]);
         Assert.DoesNotContain(s.Watch.Seen, x => x.What is "X" or "Escape");
+    }
+
+    [Fact]
+    public void Without_buttons_on_screen_it_attacks_with_the_keys_of_the_players_controls_and_of_the_hints()
+    {
+        using var h = new GameHarness();
+        var s = new AutoplayScene(h, seed: 2);
+        s.Fighters(new Vector3(-10, 0, 40));
+        h.Build(() => new SceneObject("Controls", s.Player).AddComponent<PlayerInput>().AttackKey = Key.K);
+        h.Build(() => new SceneObject("Hints")).AddComponent<AutoplayHints>().AttackWith(Key.Digit1).PowersOn(Key.Digit4, Key.Escape);
+
+        s.Play(20);
+
+        var attacks = s.Watch.Seen.Where(x => x.What is "LeftControl" or "K" or "Digit1").ToList();
+        Assert.Equal(["Digit1", "K", "LeftControl"], attacks.Select(x => x.What).Distinct().Order());
+        Assert.All(attacks, x => Assert.True(x.Distance <= s.Bot.AttackRange + 0.2f, $"{x.What} at {x.Distance}"));
+        Assert.NotEmpty(s.Watch.TimesOf("Digit4"));
+        Assert.DoesNotContain("Escape", s.Watch.Seen.Select(x => x.What));
     }
 
     [Fact]

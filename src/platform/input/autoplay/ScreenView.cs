@@ -129,7 +129,8 @@ internal sealed class ScreenView
     }
 
     static bool Matches(string entry, string name, string label) =>
-        entry.Length > 0 && (entry.Equals(name, StringComparison.OrdinalIgnoreCase) || entry.Equals(label.Trim(), StringComparison.OrdinalIgnoreCase));
+        entry.Length > 0 && (entry.Equals(name, StringComparison.OrdinalIgnoreCase)
+                             || label.AsSpan().Trim().Equals(entry, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>A button that leaves the game: Escape, or "exit", "quit" or "close game" in its name or label.</summary>
     public static bool IsExit(string name, string label, Key key) =>

@@ -11,5 +11,7 @@ public static class GameContent
     {
         world.Scenes.Register(EmptyScene, static () => { });
         Promo.PromoScene.Register(world);
+        world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
+        world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
     }
 }

@@ -52,6 +52,8 @@ public static class ProgramStart
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
         Ironfold.Game.Promo.PromoStatics.Reset();
+        Ads.BannerAd.showBanner = true;
+        Ads.BannerAd.bannerView = null;
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();

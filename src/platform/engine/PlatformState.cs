@@ -31,6 +31,8 @@ public static class PlatformState
         Touch.TouchInput.Reset();
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
+        MobileAds.AdSettings.Reset();
+        Physics.PhysicsWorld.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

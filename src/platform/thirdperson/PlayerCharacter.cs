@@ -140,9 +140,20 @@ public class PlayerCharacter : Behaviour
         return len > 1f ? d / len : d;
     }
 
-    /// <summary>Moves by <paramref name="delta"/>; without a character controller the ground is flat at the start height.</summary>
+    /// <summary>
+    /// Moves by <paramref name="delta"/> with the character controller, which slides along walls and finds the
+    /// ground; without one the ground is flat at the start height.
+    /// </summary>
     void Displace(Vector3 delta)
     {
+        if (controller is not null && controller.IsActiveAndEnabled)
+        {
+            var flags = controller.Move(delta);
+            grounded = controller.IsGrounded;
+            if (grounded && vertical < 0f) vertical = -1f; // pressed lightly to the ground, so slopes keep it there
+            if ((flags & TouchedSides.Above) != 0 && vertical > 0f) vertical = 0f;
+            return;
+        }
         var p = Transform.Position + delta;
         if (p.Y <= groundHeight)
         {

@@ -3,6 +3,7 @@ using Ironfold.Platform.Animation;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Navigation;
+using Ironfold.Platform.Physics;
 
 namespace Ironfold.Platform.ThirdPerson;
 
@@ -182,7 +183,10 @@ public partial class EnemyAi
         if (distance < 1e-4f) return;
         Vector3 dir = to / distance;
         Face(dir, dt);
-        Transform.Position += dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, distance - AttackRange * 0.8f));
+        Vector3 step = dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, distance - AttackRange * 0.8f));
+        var controller = GetComponent<CharacterController>();
+        if (controller is not null && controller.IsActiveAndEnabled) controller.Move(step + PhysicsWorld.Gravity * (dt * 0.5f));
+        else Transform.Position += step;
     }
 
     void Strike(Transform t, Vector3 to, float dt)

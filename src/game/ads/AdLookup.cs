@@ -9,7 +9,7 @@ public static class AdLookup
     public const string BigBanner = "BigBanner";
 
     /// <summary>The cross-promotion interstitial, the last step of every fallback.</summary>
-    public const string CrossPromotion = "Interstitial";
+    public const string CrossPromotion = Promo.Pim_Ads.ObjectName;
 
     /// <summary>The component on "AdsManager", or null (with a warning) when the scene has no such object or component.</summary>
     public static T? Manager<T>() where T : class => On<T>(AdsManager);

@@ -28,6 +28,6 @@ public class InterstitialAds : Behaviour
             RequestInterstitial();
             return;
         }
-        AdLookup.Send(AdLookup.CrossPromotion, "ShowInterstitial");
+        AdLookup.Send(AdLookup.CrossPromotion, nameof(Promo.Pim_Ads.ShowInterstitial));
     }
 }

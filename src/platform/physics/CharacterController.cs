@@ -30,24 +30,14 @@ public partial class CharacterController : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     /// <summary>Full height, both caps included; the capsule is centred on <see cref="Collider.Center"/>.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref height, value);
     }
 
     public float StepOffset { get; set; } = 0.3f;

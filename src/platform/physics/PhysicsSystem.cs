@@ -398,12 +398,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = r.Transform;
             var c = r.StaticCollider!;
             if (t.LossyScale != c.builtScale || t.parent != c.resolvedParent) { MarkDirty(c); continue; }
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (p != r.SyncedPosition) r.Rigid.Position = p;
-            if (q != r.SyncedRotation) r.Rigid.Orientation = q;
-            r.SyncedPosition = p;
-            r.SyncedRotation = q;
+            PushPose(r, t);
         }
         for (int i = 0; i < movers.Count; i++)
         {
@@ -412,6 +407,17 @@ public sealed partial class PhysicsSystem : WorldSystem
             else PushKinematic(r, step);
             CheckChildren(r);
         }
+    }
+
+    /// <summary>Hands a pose set from outside to the simulation, touching only what changed since the last sync.</summary>
+    static void PushPose(BodyRecord r, Transform t)
+    {
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (p != r.SyncedPosition) r.Rigid.Position = p;
+        if (q != r.SyncedRotation) r.Rigid.Orientation = q;
+        r.SyncedPosition = p;
+        r.SyncedRotation = q;
     }
 
     void PushDynamic(BodyRecord r, float step)
@@ -423,12 +429,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         int stamp = ChainStamp(t);
         if (stamp != r.Stamp)
         {
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (p != r.SyncedPosition) r.Rigid.Position = p;
-            if (q != r.SyncedRotation) r.Rigid.Orientation = q;
-            r.SyncedPosition = p;
-            r.SyncedRotation = q;
+            PushPose(r, t);
             r.Stamp = stamp;
         }
         if (b.pendingAcceleration != Vector3.Zero)

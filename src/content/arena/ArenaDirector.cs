@@ -12,6 +12,9 @@ namespace Ironfold.Content.Arena;
 public sealed class ArenaSeat
 {
     public string Label = "";
+
+    /// <summary>The tag the body carries while it is in use ("Player", "Player1", "p2"); the others are left untagged, so enemies hunt the body in use.</summary>
+    public string Tag = "Player";
     public SceneObject? Body;
     public SceneObject? Input;
     public SceneObject? Camera;
@@ -81,8 +84,10 @@ public class ArenaDirector : Behaviour
             if (i == Current) continue;
             Seats[i].Input?.SetActive(false);
             Seats[i].Camera?.SetActive(false);
+            if (Seats[i].Body is { } parked) parked.Tag = SceneObject.Untagged;
         }
         var seat = Seats[Current];
+        if (seat.Body is { } body) body.Tag = seat.Tag;
         seat.Camera?.SetActive(true);
         seat.Input?.SetActive(true);
     }
@@ -106,7 +111,8 @@ public class ArenaDirector : Behaviour
 
     protected override void OnGUI()
     {
-        int health = Robot is null || Robot.IsDestroyed ? 0 : (int)Robot.Health;
+        var seatHealth = Current >= 0 && Current < Seats.Count ? Seats[Current].Body?.GetComponent<CharacterHealth>() : null;
+        int health = seatHealth is null ? 0 : (int)seatHealth.Health;
         if (hudSeat != Current || hudKills != EnemyAi.KillCount || hudHealth != health)
         {
             // Built only when something changed, so the pass allocates nothing on other frames.

@@ -24,7 +24,8 @@ public partial class EnemyAi
     /// <summary>A target already seen is kept up to this distance.</summary>
     public float LoseSightRange = 35f;
 
-    public float AttackRange = 2.4f;
+    /// <summary>Reach from the enemy's centre to the nearest side of the target's body (its centre when it has no collider).</summary>
+    public float AttackRange = 1.8f;
     public int AttackDamage = 10;
 
     /// <summary>Seconds from one swing to the next.</summary>
@@ -107,9 +108,9 @@ public partial class EnemyAi
         {
             Vector3 to = target.Position - Transform.Position;
             to.Y = 0f;
-            float distance = to.Length();
-            if (distance <= AttackRange || swing >= 0f) Strike(target, to, dt);
-            else Chase(target, to, dt);
+            float distance = Reach.Gap(Transform.Position, target);
+            if (distance <= AttackRange || swing >= 0f) Strike(target, to, distance, dt);
+            else Chase(target, to, distance, dt);
         }
 
         Vector3 moved = Transform.Position - lastPosition;
@@ -162,7 +163,7 @@ public partial class EnemyAi
         return d.Length();
     }
 
-    void Chase(Transform t, Vector3 to, float dt)
+    void Chase(Transform t, Vector3 to, float gap, float dt)
     {
         if (state != EnemyState.Chase) Anim.Blend(Animator, RunState, 0.15f);
         state = EnemyState.Chase;
@@ -183,13 +184,13 @@ public partial class EnemyAi
         if (distance < 1e-4f) return;
         Vector3 dir = to / distance;
         Face(dir, dt);
-        Vector3 step = dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, distance - AttackRange * 0.8f));
+        Vector3 step = dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, gap - AttackRange * 0.8f));
         var controller = GetComponent<CharacterController>();
         if (controller is not null && controller.IsActiveAndEnabled) controller.Move(step + PhysicsWorld.Gravity * (dt * 0.5f));
         else Transform.Position += step;
     }
 
-    void Strike(Transform t, Vector3 to, float dt)
+    void Strike(Transform t, Vector3 to, float gap, float dt)
     {
         state = EnemyState.Attack;
         ReleaseAgent();
@@ -206,7 +207,7 @@ public partial class EnemyAi
         if (before < AttackHitTime && swing >= AttackHitTime)
         {
             // The blow lands only on a body still within reach when the swing arrives.
-            if (to.Length() <= AttackRange * 1.25f)
+            if (gap <= AttackRange * 1.25f)
             {
                 var h = t.SceneObject.GetComponentInParent<CharacterHealth>();
                 if (h is not null && !h.IsDead)

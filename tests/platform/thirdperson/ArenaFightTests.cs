@@ -61,7 +61,7 @@ public class ArenaFightTests
         ai.Agent = agent;
         ai.ChaseSpeed = 5f;
         ai.SightRange = 30f;
-        ai.AttackRange = 2.5f;
+        ai.AttackRange = 1.6f;
         ai.AttackDamage = 10;
         ai.AttackInterval = 1f;
         o.AddComponent<HitReceiver>().Damage = 35;
@@ -92,7 +92,8 @@ public class ArenaFightTests
             Assert.False(InsideBuilding(enemy.Transform.Position, 0.5f), $"the enemy went through the building at {enemy.Transform.Position}");
             return enemy.State == EnemyState.Attack;
         }, 60 * 20);
-        Assert.True(Vector3.Distance(enemy.Transform.Position, robot.Transform.Position) <= enemy.AttackRange + 0.1f);
+        // Within reach of the robot's side: its capsule is 0.7 round.
+        Assert.True(Vector3.Distance(enemy.Transform.Position, robot.Transform.Position) <= enemy.AttackRange + 0.7f + 0.1f);
         float straight = 24f / enemy.ChaseSpeed;
         Assert.InRange(reached / 60f, straight, straight * 2.5f);
 

@@ -15,6 +15,9 @@ public sealed class ArenaSeat
 
     /// <summary>The tag the body carries while it is in use ("Player", "Player1", "p2"); the others are left untagged, so enemies hunt the body in use.</summary>
     public string Tag = "Player";
+
+    /// <summary>The keys of this seat, shown at the top of the screen.</summary>
+    public string Keys = "";
     public SceneObject? Body;
     public SceneObject? Input;
     public SceneObject? Camera;
@@ -119,8 +122,9 @@ public class ArenaDirector : Behaviour
             hudSeat = Current;
             hudKills = EnemyAi.KillCount;
             hudHealth = health;
-            hud = $"{CurrentLabel}   ·   Tab: next   ·   F: punch   ·   Space: jump   ·   Kills {hudKills}   ·   Health {hudHealth}";
+            var keys = Current >= 0 && Current < Seats.Count ? Seats[Current].Keys : "";
+            hud = $"{CurrentLabel}   ·   {keys}   ·   Tab: next   ·   Kills {hudKills}   ·   Health {hudHealth}";
         }
-        Gui.Box(new Rect(20f, 16f, 760f, 44f), hud);
+        Gui.Box(new Rect(20f, 16f, 900f, 44f), hud);
     }
 }

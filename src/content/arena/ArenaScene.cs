@@ -77,7 +77,7 @@ public static class ArenaScene
         var mb = new MeshBuilder();
         mb.Box(new Vector3(0f, 0.0f, 0f), new Vector3(16f, 0.02f, 150f), asphalt);
         mb.Box(new Vector3(0f, 0.0f, 0f), new Vector3(150f, 0.02f, 16f), asphalt);
-        mb.Box(new Vector3(0f, 0.011f, 0f), new Vector3(22f, 0.02f, 22f), ColorF.FromHex("#d9d2c3"));
+        mb.Box(new Vector3(0f, 0.011f, 0f), new Vector3(22f, 0.02f, 22f), ColorF.FromHex("#a9a397"));
         for (float d = 14f; d < 75f; d += 6f)
             foreach (float s in new[] { -1f, 1f })
             {
@@ -154,7 +154,7 @@ public static class ArenaScene
         var follow = cam.AddComponent<ThirdPersonCamera>();
         follow.Target = o.Transform;
         robot.CameraTransform = cam.Transform;
-        director.Seats.Add(new ArenaSeat { Label = "Robot", Body = o, Input = input.SceneObject, Camera = cam });
+        director.Seats.Add(new ArenaSeat { Label = "Robot", Keys = "W A S D: walk   F: punch   Space: jump   drag: look", Body = o, Input = input.SceneObject, Camera = cam });
         return health;
     }
 
@@ -206,7 +206,7 @@ public static class ArenaScene
         var carInput = new SceneObject("CarInput").AddComponent<VehicleInput>();
         var car = ArenaVehicles.Car(new Vector3(4.5f, 0.05f, 14f), 180f, carInput);
         car.EngineSound = Sound(car.SceneObject, EngineNote(), 0.4f);
-        director.Seats.Add(new ArenaSeat { Label = "Car", Tag = "p2", Body = car.SceneObject, Input = carInput.SceneObject, Camera = VehicleCam("CarCamera", car.SceneObject) });
+        director.Seats.Add(new ArenaSeat { Label = "Car", Tag = "p2", Keys = "W: gas   S: brake, reverse   A D: steer   Space: handbrake", Body = car.SceneObject, Input = carInput.SceneObject, Camera = VehicleCam("CarCamera", car.SceneObject) });
 
         var digInput = new SceneObject("ExcavatorInput").AddComponent<VehicleInput>();
         var dig = ArenaVehicles.Excavator(new Vector3(-12f, 0.05f, 4f), 90f, digInput, director.Tracks);
@@ -214,14 +214,14 @@ public static class ArenaScene
         dig.EngineIdlePitch = 0.4f;
         dig.EngineTopPitch = 0.8f;
         director.Excavator = dig;
-        director.Seats.Add(new ArenaSeat { Label = "Excavator", Tag = "Player1", Body = dig.SceneObject, Input = digInput.SceneObject, Camera = VehicleCam("ExcavatorCamera", dig.SceneObject) });
+        director.Seats.Add(new ArenaSeat { Label = "Excavator", Tag = "Player1", Keys = "W: forward   S: back   A D: steer", Body = dig.SceneObject, Input = digInput.SceneObject, Camera = VehicleCam("ExcavatorCamera", dig.SceneObject) });
 
         var jetInput = new SceneObject("JetInput").AddComponent<JetInput>();
         var jet = ArenaVehicles.Jet(new Vector3(10f, 1.3f, -12f), 0f, jetInput);
         jet.EngineSound = Sound(jet.SceneObject, EngineNote(), 0.35f);
         var jetCam = Camera("JetCamera");
         jetCam.AddComponent<JetFollowCamera>().Target = jet.Transform;
-        director.Seats.Add(new ArenaSeat { Label = "Jet", Tag = "Player1", Body = jet.SceneObject, Input = jetInput.SceneObject, Camera = jetCam });
+        director.Seats.Add(new ArenaSeat { Label = "Jet", Tag = "Player1", Keys = "W S: fly   A D: turn   E: climb   Q: descend", Body = jet.SceneObject, Input = jetInput.SceneObject, Camera = jetCam });
 
         var bikeInput = new SceneObject("BikeInput").AddComponent<VehicleInput>();
         var bike = ArenaVehicles.Bike(new Vector3(-4.5f, 0.05f, -16f), 0f, bikeInput, Hero);
@@ -229,7 +229,7 @@ public static class ArenaScene
         bike.EngineTopPitch = 1.9f;
         var bikeCam = Camera("BikeCamera");
         bikeCam.AddComponent<BikeCamera>().Bikes.Add(bike);
-        director.Seats.Add(new ArenaSeat { Label = "Bike", Tag = "p2", Body = bike.SceneObject, Input = bikeInput.SceneObject, Camera = bikeCam });
+        director.Seats.Add(new ArenaSeat { Label = "Bike", Tag = "p2", Keys = "W: gas   S: brake   A D: steer   C: rider view", Body = bike.SceneObject, Input = bikeInput.SceneObject, Camera = bikeCam });
     }
 
     static SceneObject VehicleCam(string name, SceneObject vehicle)

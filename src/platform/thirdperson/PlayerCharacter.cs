@@ -32,6 +32,10 @@ public class PlayerCharacter : Behaviour
     /// <summary>Share of the speed left while a swing is under way.</summary>
     public float AttackMoveFactor = 0.3f;
 
+    /// <summary>A swing turns the robot to the nearest object with this tag within <see cref="AttackAssistRange"/> and half a turn of its facing.</summary>
+    public string AttackAssistTag = "Enemy";
+    public float AttackAssistRange = 4.5f;
+
     public string SpeedParameter = "Speed";
     public string GroundedParameter = "Grounded";
     public string JumpState = "Jump";
@@ -96,7 +100,7 @@ public class PlayerCharacter : Behaviour
             Transform.Rotation = MathX.RotateTowards(Transform.Rotation, facing, TurnSpeed * dt);
         }
 
-        if (input is not null && input.AttackPressed) melee?.Attack();
+        if (input is not null && input.AttackPressed && melee is not null && melee.Attack()) TurnToFoe();
 
         if (Held)
         {
@@ -117,6 +121,31 @@ public class PlayerCharacter : Behaviour
 
         Anim.SetFloat(Animator, SpeedParameter, MoveSpeed > 0f ? planar.Length() / MoveSpeed : 0f);
         Anim.SetBool(Animator, GroundedParameter, grounded);
+    }
+
+    static readonly List<SceneObject> Foes = new();
+
+    /// <summary>Faces the nearest foe in front within reach, so a swing lands without exact aiming.</summary>
+    void TurnToFoe()
+    {
+        if (string.IsNullOrEmpty(AttackAssistTag) || AttackAssistRange <= 0f) return;
+        Foes.Clear();
+        SceneObject.FindAllWithTag(AttackAssistTag, Foes);
+        Vector3 here = Transform.Position, facing = Transform.Forward;
+        Vector3 best = Vector3.Zero;
+        float bestDistance = AttackAssistRange;
+        foreach (var foe in Foes)
+        {
+            var d = foe.Transform.Position - here;
+            d.Y = 0f;
+            float distance = d.Length();
+            if (distance < 1e-3f || distance > bestDistance || Vector3.Dot(d / distance, facing) < 0f) continue;
+            if (foe.GetComponent<EnemyAi>() is { IsDead: true }) continue;
+            best = d / distance;
+            bestDistance = distance;
+        }
+        Foes.Clear();
+        if (best != Vector3.Zero) Transform.Rotation = MathX.LookRotation(best);
     }
 
     Vector3 ViewRelative(Vector2 wish)

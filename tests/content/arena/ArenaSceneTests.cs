@@ -102,4 +102,26 @@ public class ArenaSceneTests
         Assert.False(director.Robot.IsDead);
         Assert.Equal(director.Robot.MaxHealth, director.Robot.Health);
     }
+
+    [Fact]
+    public void Three_punches_of_the_robot_fell_an_enemy_standing_before_it()
+    {
+        using var h = Open(out var director);
+        h.Frame();
+        var robot = director.Robot!;
+        var enemy = Components<EnemyAi>(h)[0];
+        enemy.Enabled = false;
+        enemy.Agent!.Enabled = false;
+        var face = robot.Transform.Forward;
+        enemy.GetComponent<Ironfold.Platform.Physics.CharacterController>()!.Teleport(robot.Transform.Position + face * 2.6f);
+        enemy.Transform.Rotation = MathX.LookRotation(-face);
+        h.Seconds(0.5);
+        for (int i = 0; i < 3; i++)
+        {
+            h.Tap(Key.F);
+            h.Seconds(0.8);
+        }
+        Assert.True(enemy.IsDead, $"health left {enemy.Health}");
+        Assert.Equal(1, EnemyAi.KillCount);
+    }
 }

@@ -22,6 +22,7 @@ public class PlayerCharacterTests
             var o = new SceneObject("Robot") { Tag = "Player" };
             o.AddComponent<CharacterHealth>();
             if (withBody) o.AddComponent<PhysicsBody>().IsKinematic = true;
+            o.AddComponent<MeleeManager>();
             robot = o.AddComponent<PlayerCharacter>();
             robot.Input = input;
         });
@@ -110,5 +111,30 @@ public class PlayerCharacterTests
         body.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         h.Seconds(0.5);
         Assert.True(robot.Transform.Position.Z > 1f);
+    }
+
+    [Fact]
+    public void A_swing_turns_the_robot_to_the_nearest_living_foe_in_front_within_reach()
+    {
+        using var h = new GameHarness();
+        var (robot, _) = Build(h, 0f);
+        EnemyAi dead = null!;
+        h.Build(() =>
+        {
+            foreach (var (name, at) in new[] { ("Behind", new Vector3(0f, 0f, -1.5f)), ("Far", new Vector3(0f, 0f, 6f)), ("Side", new Vector3(3f, 0f, 1f)), ("Dead", new Vector3(-1f, 0f, 1.2f)) })
+            {
+                var e = new SceneObject(name) { Tag = "Enemy" };
+                e.Transform.Position = at;
+                var ai = e.AddComponent<EnemyAi>();
+                ai.Enabled = false;
+                if (name == "Dead") dead = ai;
+            }
+        });
+        dead.SetHealth(0);
+        h.Frame();
+        h.Tap(Key.F);
+        h.Frame();
+        var expected = Vector3.Normalize(new Vector3(3f, 0f, 1f));
+        Assert.True(Vector3.Dot(robot.Transform.Forward, expected) > 0.999f, $"faces {robot.Transform.Forward}");
     }
 }

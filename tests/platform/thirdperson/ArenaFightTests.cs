@@ -169,4 +169,27 @@ public class ArenaFightTests
         Assert.True(robot.IsGrounded);
         Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
     }
+
+    [Fact]
+    public void A_robot_frozen_by_its_body_constraints_hangs_in_the_air_and_falls_when_they_are_restored()
+    {
+        using var h = new GameHarness();
+        PlayerCharacter robot = null!;
+        PhysicsBody body = null!;
+        h.Build(() =>
+        {
+            Street();
+            robot = Robot(new Vector3(20f, 49.5f, 20f));
+            body = robot.SceneObject.AddComponent<PhysicsBody>();
+            body.IsKinematic = true;
+        });
+        var saved = body.Constraints;
+        body.Constraints = BodyConstraints.FreezeAll;
+        h.Seconds(2.0);
+        Assert.Equal(49.5f, robot.Transform.Position.Y, 3);
+        body.Constraints = saved;
+        h.Seconds(4.0);
+        Assert.True(robot.IsGrounded);
+        Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
+    }
 }

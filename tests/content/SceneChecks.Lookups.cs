@@ -54,6 +54,9 @@ public partial class SceneChecks
         [typeof(InterstitialAds)] = [Lookup.Name(AdLookup.CrossPromotion)],
         [typeof(JsonConvert)] = [Lookup.Tag(JsonConvert.ButtonTag)],
         [typeof(JsonOffline)] = [Lookup.Tag(JsonConvert.ButtonTag)],
+        [typeof(Ironfold.Game.Combat.Fire_Reaction)] = [Lookup.Tag("Explode")],
+        [typeof(Ironfold.Game.Combat.RespawnMonsterC)] = [Lookup.Tag("SpawnPoint")],
+        [typeof(Ironfold.Game.Combat.HealthBarC)] = [Lookup.Tag("Player")],
     };
 
     internal static List<string> LookupFaults(string scene, World world)

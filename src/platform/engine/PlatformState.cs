@@ -25,14 +25,15 @@ public static class PlatformState
         Input.GameInput.Reset();
         Store.SettingsStore.Reset();
         ThirdPerson.EnemyAi.ResetKillCounter();
-        ThirdPerson.EnemyAi.ClearHooks();
-        Cameras.BikeCamera.ClearHooks();
         Ui.UiState.Reset();
         Touch.TouchInput.Reset();
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
         MobileAds.AdSettings.Reset();
         Physics.PhysicsWorld.Reset();
+        ThirdPerson.EnemyAi.ClearHooks();
+        Cameras.BikeCamera.ClearHooks();
+        RpgKit.KitState.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

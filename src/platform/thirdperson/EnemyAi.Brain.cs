@@ -66,13 +66,33 @@ public partial class EnemyAi
     [NotCopied] float swing = -1f;
     [NotCopied] bool drivingAgent;
     [NotCopied] Vector3 lastPosition;
+    [NotCopied] CharacterController? mover;
+    [NotCopied] float staggered;
+    [NotCopied] Vector3 staggerVelocity;
 
     public EnemyState State => state;
+
+    /// <summary>True while a blow it took still throws it back; it neither chases nor strikes then.</summary>
+    public bool IsStaggered => staggered > 0f;
+
+    /// <summary>Throws the enemy back along <paramref name="velocity"/> (units per second) for <paramref name="seconds"/>, breaking off its swing.</summary>
+    public void Stagger(Vector3 velocity, float seconds)
+    {
+        if (dead || seconds <= 0f) return;
+        staggered = seconds;
+        staggerVelocity = velocity with { Y = 0f };
+        swing = -1f;
+        ReleaseAgent();
+    }
 
     /// <summary>The body being hunted, null when none is in sight.</summary>
     public Transform? CurrentTarget => target;
 
-    protected internal override void Start() => lastPosition = Transform.Position;
+    protected internal override void Start()
+    {
+        lastPosition = Transform.Position;
+        mover = GetComponent<CharacterController>();
+    }
 
     protected internal override void OnDisable()
     {
@@ -86,6 +106,14 @@ public partial class EnemyAi
         if (dead || dt <= 0f)
         {
             HandleDeath();
+            return;
+        }
+
+        if (staggered > 0f)
+        {
+            staggered -= dt;
+            Shove(staggerVelocity * dt, dt);
+            lastPosition = Transform.Position;
             return;
         }
 
@@ -184,9 +212,13 @@ public partial class EnemyAi
         if (distance < 1e-4f) return;
         Vector3 dir = to / distance;
         Face(dir, dt);
-        Vector3 step = dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, gap - AttackRange * 0.8f));
-        var controller = GetComponent<CharacterController>();
-        if (controller is not null && controller.IsActiveAndEnabled) controller.Move(step + PhysicsWorld.Gravity * (dt * 0.5f));
+        Shove(dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, gap - AttackRange * 0.8f)), dt);
+    }
+
+    /// <summary>Moves by <paramref name="step"/> with the character controller when there is one (walls stop it), else by the transform.</summary>
+    void Shove(Vector3 step, float dt)
+    {
+        if (mover is not null && !mover.IsDestroyed && mover.IsActiveAndEnabled) mover.Move(step + PhysicsWorld.Gravity * (dt * 0.5f));
         else Transform.Position += step;
     }
 

@@ -32,7 +32,7 @@ public class PlayerCharacter : Behaviour
     /// <summary>Share of the speed left while a swing is under way.</summary>
     public float AttackMoveFactor = 0.3f;
 
-    /// <summary>A swing turns the robot to the nearest object with this tag within <see cref="AttackAssistRange"/> and half a turn of its facing.</summary>
+    /// <summary>A swing turns the robot to the nearest living object with this tag within <see cref="AttackAssistRange"/>.</summary>
     public string AttackAssistTag = "Enemy";
     public float AttackAssistRange = 4.5f;
 
@@ -125,7 +125,10 @@ public class PlayerCharacter : Behaviour
 
     static readonly List<SceneObject> Foes = new();
 
-    /// <summary>Faces the nearest foe in front within reach, so a swing lands without exact aiming.</summary>
+    /// <summary>
+    /// Faces the nearest living foe within reach, so a swing lands without exact aiming; one behind counts as twice
+    /// as far, so a foe in front is preferred.
+    /// </summary>
     void TurnToFoe()
     {
         if (string.IsNullOrEmpty(AttackAssistTag) || AttackAssistRange <= 0f) return;
@@ -133,16 +136,18 @@ public class PlayerCharacter : Behaviour
         SceneObject.FindAllWithTag(AttackAssistTag, Foes);
         Vector3 here = Transform.Position, facing = Transform.Forward;
         Vector3 best = Vector3.Zero;
-        float bestDistance = AttackAssistRange;
+        float bestScore = float.MaxValue;
         foreach (var foe in Foes)
         {
             var d = foe.Transform.Position - here;
             d.Y = 0f;
             float distance = d.Length();
-            if (distance < 1e-3f || distance > bestDistance || Vector3.Dot(d / distance, facing) < 0f) continue;
+            if (distance < 1e-3f || distance > AttackAssistRange) continue;
             if (foe.GetComponent<EnemyAi>() is { IsDead: true }) continue;
+            float score = Vector3.Dot(d, facing) < 0f ? distance * 2f : distance;
+            if (score >= bestScore) continue;
             best = d / distance;
-            bestDistance = distance;
+            bestScore = score;
         }
         Foes.Clear();
         if (best != Vector3.Zero) Transform.Rotation = MathX.LookRotation(best);

@@ -102,13 +102,13 @@ public class ArenaFightTests
         var health = robot.Health!;
         Assert.InRange(health.Health, 70f, 90f);
 
-        // The robot turns on it and punches: three punches of 35 kill it, and it is counted once.
+        // The robot punches (a swing turns it to the enemy): each punch throws the enemy back, and when it has come
+        // on again the next one lands. Three punches of 35 kill it, and it is counted once.
         robot.Input.SceneObject.SetActive(true);
-        var to = enemy.Transform.Position - robot.Transform.Position;
-        robot.Transform.Rotation = MathX.LookRotation(to with { Y = 0f });
         var receiver = enemy.GetComponent<HitReceiver>()!;
         for (int punch = 1; punch <= 4 && !enemy.IsDead; punch++)
         {
+            h.FramesUntil(() => enemy.State == EnemyState.Attack, 300);
             h.Tap(Key.F);
             h.Seconds(0.6);
             Assert.Equal(punch, receiver.Hits);
@@ -191,5 +191,31 @@ public class ArenaFightTests
         h.Seconds(4.0);
         Assert.True(robot.IsGrounded);
         Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void A_punched_enemy_is_thrown_back_out_of_its_swing_and_comes_on_again()
+    {
+        using var h = new GameHarness(frameDuration: 0.02);
+        PlayerCharacter robot = null!;
+        EnemyAi enemy = null!;
+        h.Build(() =>
+        {
+            Street();
+            robot = Robot(new Vector3(20f, 0f, 0f));
+            enemy = Enemy(new Vector3(20f, 0f, 2.4f));
+            enemy.AttackHitTime = 0.6f;
+        });
+        robot.Input!.SceneObject.SetActive(false);
+        h.FramesUntil(() => enemy.State == EnemyState.Attack, 200);
+        float before = enemy.Transform.Position.Z;
+        robot.GetComponent<MeleeManager>()!.Attack();
+        h.FramesUntil(() => enemy.IsStaggered, 30);
+        h.FramesUntil(() => !enemy.IsStaggered, 30);
+        Assert.InRange(enemy.Transform.Position.Z - before, 0.9f, 1.5f);
+        // The broken swing never lands.
+        Assert.Equal(100f, robot.Health!.Health);
+        h.Seconds(3.0);
+        Assert.True(robot.Health.Health < 100f, "it came on again and struck");
     }
 }

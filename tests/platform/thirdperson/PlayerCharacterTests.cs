@@ -114,14 +114,14 @@ public class PlayerCharacterTests
     }
 
     [Fact]
-    public void A_swing_turns_the_robot_to_the_nearest_living_foe_in_front_within_reach()
+    public void A_swing_turns_the_robot_to_the_nearest_living_foe_within_reach_preferring_one_in_front()
     {
         using var h = new GameHarness();
         var (robot, _) = Build(h, 0f);
         EnemyAi dead = null!;
         h.Build(() =>
         {
-            foreach (var (name, at) in new[] { ("Behind", new Vector3(0f, 0f, -1.5f)), ("Far", new Vector3(0f, 0f, 6f)), ("Side", new Vector3(3f, 0f, 1f)), ("Dead", new Vector3(-1f, 0f, 1.2f)) })
+            foreach (var (name, at) in new[] { ("Behind", new Vector3(0f, 0f, -2f)), ("Far", new Vector3(0f, 0f, 6f)), ("Side", new Vector3(3f, 0f, 1f)), ("Dead", new Vector3(-1f, 0f, 1.2f)) })
             {
                 var e = new SceneObject(name) { Tag = "Enemy" };
                 e.Transform.Position = at;
@@ -134,7 +134,16 @@ public class PlayerCharacterTests
         h.Frame();
         h.Tap(Key.F);
         h.Frame();
+        // "Side" at 3.2 in front beats "Behind" at 2 (counted as 4) and the dead one; "Far" is out of reach.
         var expected = Vector3.Normalize(new Vector3(3f, 0f, 1f));
         Assert.True(Vector3.Dot(robot.Transform.Forward, expected) > 0.999f, $"faces {robot.Transform.Forward}");
+
+        // With only the one behind left, the next swing turns the robot round to it.
+        SceneObject.Find("Side")!.SetActive(false);
+        h.Seconds(1.0);
+        h.Tap(Key.F);
+        h.Frame();
+        var behind = Vector3.Normalize(new Vector3(0f, 0f, -2f) - robot.Transform.Position);
+        Assert.True(Vector3.Dot(robot.Transform.Forward, behind) > 0.999f, $"faces {robot.Transform.Forward}");
     }
 }

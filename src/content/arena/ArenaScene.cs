@@ -130,15 +130,16 @@ public static class ArenaScene
         cc.Center = new Vector3(0f, ArenaRobots.Height / 2f, 0f);
         cc.StepOffset = 0.45f;
         var health = o.AddComponent<CharacterHealth>();
-        var arm = ArenaRobots.Model(o, Hero);
+        ArenaRobots.Model(o, Hero);
         var anim = o.AddComponent<AnimationController>();
         anim.Graph = ArenaRobots.Graph();
 
-        var fist = new SceneObject("Fist", arm);
-        fist.Transform.LocalPosition = new Vector3(0f, -1.25f, 0.1f);
+        // The blows of both fists and the kick land in front of the chest: one hit box there serves the whole combo.
+        var fist = new SceneObject("Fist", o);
+        fist.Transform.LocalPosition = new Vector3(0f, 1.7f, 1.55f);
         var box = fist.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(0.9f, 0.9f, 1.1f);
+        box.Size = new Vector3(1.8f, 2.2f, 1.9f);
         var hit = fist.AddComponent<MeleeWeapon>();
 
         var melee = o.AddComponent<MeleeManager>();

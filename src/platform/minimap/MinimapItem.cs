@@ -8,7 +8,7 @@ namespace Ironfold.Platform.Minimap;
 /// Marks a scene object on the minimap with an icon (or a round dot of its colour). The marker shows while the
 /// target exists and is active; a cleared or destroyed target shows none, and <see cref="Target"/> then reads empty.
 /// </summary>
-public class MinimapItem : Behaviour
+public class MinimapItem : Behaviour, ISlotted
 {
     SceneObject? target;
 
@@ -21,6 +21,7 @@ public class MinimapItem : Behaviour
     /// <summary>True: a target beyond the map's edge keeps a marker on the edge, pointing its way.</summary>
     public bool KeepAtEdge;
 
+    [NotCopied] int slot = -1;
     [NotCopied] GuiStyle? dot;
     [NotCopied] ColorF dotColor;
 
@@ -50,21 +51,26 @@ public class MinimapItem : Behaviour
         }
     }
 
+    int ISlotted.Slot { get => slot; set => slot = value; }
+
     protected internal override void OnEnable() => World.Require().GetSystem<MinimapItems>().Add(this);
     protected internal override void OnDisable() => World.Current?.GetSystem<MinimapItems>().Remove(this);
 }
 
-/// <summary>The items of the world that are enabled, in the order they were enabled; the views read it.</summary>
+/// <summary>
+/// The items of the world that are enabled, in the order they were enabled; the views walk it. An item that leaves
+/// during a walk leaves a gap (null) until the end of the frame.
+/// </summary>
 public sealed class MinimapItems : WorldSystem
 {
-    readonly List<MinimapItem> items = new();
+    readonly SlotList<MinimapItem> items = new();
 
-    public IReadOnlyList<MinimapItem> Items => items;
+    /// <summary>The enabled items; skip null entries.</summary>
+    public IReadOnlyList<MinimapItem?> Items => items.Items;
 
-    internal void Add(MinimapItem item)
-    {
-        if (!items.Contains(item)) items.Add(item);
-    }
+    internal void Add(MinimapItem item) => items.Add(item);
 
     internal void Remove(MinimapItem item) => items.Remove(item);
+
+    protected internal override void EndFrame() => items.Compact();
 }

@@ -75,9 +75,9 @@ public class MinimapView : Behaviour
     {
         view = GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
         view.Orthographic = true;
+        view.Clear = CameraClear.SolidColor;
         view.ClearColor = Background;
         view.NearClip = 0.5f;
-        view.FarClip = Height * 2f + 200f;
         view.Depth = 100f;
         frameStyle = GuiStyle.Label with { Background = FrameColor, Padding = 0f };
     }
@@ -89,6 +89,7 @@ public class MinimapView : Behaviour
         if (view is not null)
         {
             view.OrthographicSize = MathF.Max(0.01f, ViewRadius);
+            view.FarClip = Height * 2f + 200f;
             view.Viewport = new Vector4(r.X / Screen.Width, 1f - r.YMax / Screen.Height, r.Width / Screen.Width, r.Height / Screen.Height);
         }
 
@@ -102,7 +103,7 @@ public class MinimapView : Behaviour
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.HasMarker) continue;
+            if (item is null || !item.HasMarker) continue;
             if (Place(item.Target!.Transform.Position - centre, yaw, r, item.KeepAtEdge, out var at, out bool edge))
                 markers.Add(new MinimapMarker(item, at, item.Size, edge));
         }

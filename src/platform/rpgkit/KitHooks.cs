@@ -68,7 +68,6 @@ internal static class KitState
     internal static void Reset()
     {
         KitHooks.Reset();
-        KitQueries.Reset();
         EventSequence.Reset();
         AttackTrigger.MainCamera = null;
     }

@@ -7,15 +7,16 @@ namespace Ironfold.Platform.RpgKit;
 /// <summary>How the kit's characters move: one place, so every walker of the kit moves the same way.</summary>
 internal static class KitMotion
 {
-    /// <summary>Moves the character by <paramref name="delta"/>.</summary>
+    /// <summary>Moves the character by <paramref name="delta"/>: through its controller (sliding along walls) when it has one.</summary>
     public static void Move(Transform t, CharacterController? controller, Vector3 delta)
     {
-        _ = controller;
-        t.Position += delta;
+        if (controller is not null && controller.IsActiveAndEnabled) controller.Move(delta);
+        else t.Position += delta;
     }
 
     /// <summary>Whether the character stands on something; a character without a controller always does.</summary>
-    public static bool IsGrounded(CharacterController? controller) => controller is null || controller.IsGrounded;
+    public static bool IsGrounded(CharacterController? controller) =>
+        controller is null || !controller.IsActiveAndEnabled || controller.IsGrounded;
 
     /// <summary>Turns <paramref name="t"/> about the vertical towards <paramref name="direction"/> by at most <paramref name="maxDegrees"/>.</summary>
     public static void Face(Transform t, Vector3 direction, float maxDegrees)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Physics;
@@ -39,11 +40,18 @@ public class PlayerInputController : Behaviour
     public Key AttackKey = Key.J;
     public bool KeepAcrossScenes = true;
 
+    /// <summary>Float parameter of the model's animation controller that gets the walking speed (empty: none).</summary>
+    public string SpeedParameter = "Speed";
+
+    /// <summary>Bool parameter of the model's animation controller that tells whether the feet are on the ground.</summary>
+    public string GroundedParameter = "Grounded";
+
     static readonly Key[] SkillKeys = { Key.Digit1, Key.Digit2, Key.Digit3 };
 
     [NotCopied] CharacterController? controller;
     [NotCopied] AttackTrigger? attack;
     [NotCopied] CharacterStatus? status;
+    [NotCopied] AnimationController? animator;
     [NotCopied] float verticalSpeed;
     [NotCopied] bool falling;
     [NotCopied] float fallTime;
@@ -58,6 +66,7 @@ public class PlayerInputController : Behaviour
         controller = FallDamage.controller ?? GetComponent<CharacterController>();
         attack = GetComponent<AttackTrigger>();
         status = GetComponent<CharacterStatus>();
+        animator = (status?.Model ?? SceneObject).GetComponentInChildren<AnimationController>(includeInactive: true);
         if (KeepAcrossScenes) SceneObject.KeepAcrossLoads();
     }
 
@@ -87,7 +96,13 @@ public class PlayerInputController : Behaviour
         if (controller is not null) verticalSpeed -= Gravity * dt;
         else verticalSpeed = 0f;
         KitMotion.Move(Transform, controller, (walk + new Vector3(0f, verticalSpeed, 0f)) * dt);
-        WatchFall(KitMotion.IsGrounded(controller), dt);
+        bool landed = KitMotion.IsGrounded(controller);
+        WatchFall(landed, dt);
+        if (animator is not null)
+        {
+            if (SpeedParameter.Length > 0 && animator.HasParameter(SpeedParameter)) animator.SetFloat(SpeedParameter, walk.Length());
+            if (GroundedParameter.Length > 0 && animator.HasParameter(GroundedParameter)) animator.SetBool(GroundedParameter, landed);
+        }
 
         if (frozen || attack is null) return;
         if (GameInput.GetKey(AttackKey) || TouchInput.GetButton("Fire1")) attack.Attack();

@@ -1,3 +1,4 @@
+using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Tests.Support;
@@ -30,7 +31,7 @@ public class AttackTriggerTests
             f.Status.Attack = 12;
             f.Status.MagicAttack = 7;
             f.Trigger = o.AddComponent<AttackTrigger>();
-            f.Trigger.AttackPrefab = punch;
+            f.Trigger.AttackTemplate = punch;
             f.Trigger.Skills[0] = new SkillSetting { skillPrefab = fireball, manaCost = 10, castTime = 0.5f, skillDelay = 0.3f, coolDown = 2f };
             f.Trigger.Skills[1] = new SkillSetting { skillPrefab = fireball, manaCost = 25, coolDown = 0f };
         });
@@ -107,6 +108,36 @@ public class AttackTriggerTests
         Assert.Equal(15, SceneObject.Find("Punch")!.GetComponent<BulletStatus>()!.TotalDamage);
         h.Seconds(0.2);
         Assert.True(f.Trigger.Attack());
+    }
+
+    [Fact]
+    public void Attacks_and_casts_drive_the_model_by_trigger_or_by_state()
+    {
+        using var h = new GameHarness();
+        var f = Build(h);
+        AnimationController anim = null!;
+        h.Build(() =>
+        {
+            var model = new SceneObject("Model", f.Trigger.SceneObject);
+            anim = model.AddComponent<AnimationController>();
+            anim.Graph.Trigger("Attack");
+            anim.Graph.State("Idle");
+            anim.Graph.State("Punch");
+            anim.Graph.State("Cast");
+            anim.Graph.Transition("Idle", "Punch").WhenTrigger("Attack");
+        });
+        f.Status.Model = anim.SceneObject;
+        f.Trigger.Skills[0]!.skillAnimation = "Cast";
+        h.Frame();
+
+        f.Trigger.Attack();
+        h.Frame();
+        Assert.Equal("Punch", anim.CurrentStateName);
+
+        h.Seconds(0.5);
+        f.Trigger.UseSkill(0);
+        h.Frame();
+        Assert.Equal("Cast", anim.CurrentStateName);
     }
 
     [Fact]

@@ -8,10 +8,12 @@ namespace Ironfold.Tests.Platform.RpgKit;
 
 public class BulletStatusTests
 {
-    static CharacterStatus Character(string tag, Vector3 at, int defense = 0)
+    /// <summary>A character with a body-sized capsule (radius 0.5) standing at <paramref name="at"/>.</summary>
+    static CharacterStatus Character(string tag, Vector3 at, int defense = 0, bool body = true)
     {
         var o = new SceneObject(tag + "@" + at.X) { Tag = tag };
         o.Transform.Position = at;
+        if (body) o.AddComponent<CapsuleCollider>();
         var s = o.AddComponent<CharacterStatus>();
         s.Defense = defense;
         s.MagicDefense = defense;
@@ -107,24 +109,29 @@ public class BulletStatusTests
     public void The_explosion_hurts_the_opponents_within_its_radius_once_and_shows_its_effect()
     {
         using var h = new GameHarness();
-        CharacterStatus near = null!, edge = null!, far = null!, friend = null!;
+        CharacterStatus near = null!, edge = null!, far = null!, friend = null!, ghostNear = null!, ghostFar = null!;
         BulletStatus shot = null!;
         SceneObject blast = null!;
         h.Build(() =>
         {
             blast = SceneObject.CreateTemplate("Blast");
             near = Character("Enemy", new Vector3(3, 0, 0));
-            edge = Character("Enemy", new Vector3(0, 0, -5));
-            far = Character("Enemy", new Vector3(5.1f, 0, 0));
+            edge = Character("Enemy", new Vector3(0, 0, -5.4f));   // its side is 4.9 away
+            far = Character("Enemy", new Vector3(5.6f, 0, 0));
             friend = Character("Player", new Vector3(1, 0, 0));
+            // Characters without a collider count by where they stand.
+            ghostNear = Character("Enemy", new Vector3(-4.9f, 0, 0), body: false);
+            ghostFar = Character("Enemy", new Vector3(-5.1f, 0, 0), body: false);
             shot = Shot("Player", 0, b => b.Bomb = new BombHit { enable = true, bombEffect = blast, bombRadius = 5 });
         });
+        h.Frame();
 
         shot.Explode();
         shot.Explode();
         h.Frame();
 
         Assert.Equal((80, 80, 100, 100), (near.Hp, edge.Hp, far.Hp, friend.Hp));
+        Assert.Equal((80, 100), (ghostNear.Hp, ghostFar.Hp));
         Assert.Single(SceneObject.FindAllWithTag("Untagged"), o => o.Name == "Blast");
         Assert.True(shot.HasExploded);
     }
@@ -141,6 +148,7 @@ public class BulletStatusTests
             beside = Character("Enemy", new Vector3(0, 0, 2));
             shot = Shot("Player", 0, b => b.Bomb = new BombHit { enable = true, bombRadius = 3 });
         });
+        h.Frame();
 
         Assert.True(shot.HitObject(target.SceneObject));
         h.Frame();
@@ -150,29 +158,28 @@ public class BulletStatusTests
     }
 
     [Fact]
-    public void The_explosion_asks_the_plugged_overlap_query_for_whom_it_reaches()
+    public void A_shot_flying_into_characters_hurts_the_opponent_it_touches_and_passes_a_friend()
     {
         using var h = new GameHarness();
-        CharacterStatus reported = null!, ignored = null!;
+        CharacterStatus friend = null!, enemy = null!;
         BulletStatus shot = null!;
         h.Build(() =>
         {
-            reported = Character("Enemy", new Vector3(50, 0, 0));
-            reported.SceneObject.AddComponent<SphereCollider>();
-            ignored = Character("Enemy", Vector3.Zero);
-            shot = Shot("Player", 0, b => b.Bomb.bombRadius = 4);
+            friend = Character("Player", new Vector3(0, 0, 3));
+            enemy = Character("Enemy", new Vector3(0, 0, 6));
+            shot = Shot("Player", 0);
+            shot.Transform.Position = new Vector3(0, 0.5f, 0);
+            shot.SceneObject.AddComponent<SphereCollider>().IsTrigger = true;
+            shot.SceneObject.AddComponent<PhysicsBody>().IsKinematic = true;
         });
-        (Vector3 centre, float radius) asked = default;
-        KitQueries.Overlap = (c, r, results) =>
+
+        for (int i = 0; i < 60 && !shot.SceneObject.IsMissing(); i++)
         {
-            asked = (c, r);
-            results.Add(reported.GetComponent<SphereCollider>()!);
-            return 1;
-        };
+            shot.Transform.Position += new Vector3(0, 0, 0.2f);
+            h.Frame();
+        }
 
-        shot.Explode();
-
-        Assert.Equal((Vector3.Zero, 4f), asked);
-        Assert.Equal((80, 100), (reported.Hp, ignored.Hp));
+        Assert.Equal((100, 80), (friend.Hp, enemy.Hp));
+        Assert.True(shot.SceneObject.IsMissing());
     }
 }

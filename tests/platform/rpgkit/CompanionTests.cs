@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Tests.Support;
 
@@ -13,6 +14,7 @@ public class CompanionTests
     {
         var o = new SceneObject(name) { Tag = tag };
         o.Transform.Position = at;
+        o.AddComponent<CapsuleCollider>();
         return o.AddComponent<CharacterStatus>();
     }
 

@@ -37,7 +37,7 @@ public class GameHookTests
         {
             hero = new SceneObject("Hero").AddComponent<PlayerInputController>();
             var trigger = hero.SceneObject.AddComponent<AttackTrigger>();
-            trigger.AttackPrefab = SceneObject.CreateTemplate("Punch");
+            trigger.AttackTemplate = SceneObject.CreateTemplate("Punch");
             var step = new SceneObject("Line");
             step.AddComponent<DialogueEvent>().Lines = new List<string> { "Halt!" };
             step.SetActive(false);

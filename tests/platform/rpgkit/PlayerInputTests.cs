@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Tests.Support;
 
@@ -20,7 +21,7 @@ public class PlayerInputTests
             cam.Transform.Rotation = MathX.Euler(30, 90, 0);
             hero = new SceneObject("Hero").AddComponent<PlayerInputController>();
             attack = hero.SceneObject.AddComponent<AttackTrigger>();
-            attack.AttackPrefab = SceneObject.CreateTemplate("Punch");
+            attack.AttackTemplate = SceneObject.CreateTemplate("Punch");
             attack.AttackCast = 0.5f;
         });
         h.Frame();
@@ -55,7 +56,7 @@ public class PlayerInputTests
             o.AddComponent<PlayerInputController>();
             status = o.AddComponent<CharacterStatus>();
             attack = o.AddComponent<AttackTrigger>();
-            attack.AttackPrefab = SceneObject.CreateTemplate("Punch");
+            attack.AttackTemplate = SceneObject.CreateTemplate("Punch");
             for (int i = 0; i < 3; i++)
                 attack.Skills[i] = new SkillSetting { skillPrefab = SceneObject.CreateTemplate("Skill" + i), manaCost = 10 * (i + 1), castTime = 0, skillDelay = 0 };
         });
@@ -70,5 +71,65 @@ public class PlayerInputTests
         h.Seconds(0.5);
         h.Release(Key.J);
         Assert.NotNull(SceneObject.Find("Punch"));
+    }
+
+    [Theory]
+    [InlineData(10f, true, 14, 19)]    // a second of falling: about 0.55 s beyond the harmless part, at 30 a second
+    [InlineData(1f, true, 0, 0)]       // shorter than the harmless time
+    [InlineData(10f, false, 0, 0)]     // falling damage switched off
+    public void A_long_fall_hurts_on_landing(float height, bool enable, int least, int most)
+    {
+        using var h = new GameHarness();
+        CharacterStatus status = null!;
+        PlayerInputController hero = null!;
+        h.Build(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+            var o = new SceneObject("Hero");
+            o.Transform.Position = new Vector3(0, height + 1f, 0);
+            o.AddComponent<CharacterController>();
+            status = o.AddComponent<CharacterStatus>();
+            status.Defense = 50;
+            hero = o.AddComponent<PlayerInputController>();
+            hero.FallDamage.enable = enable;
+        });
+
+        h.Seconds(2);
+
+        Assert.InRange(hero.Transform.Position.Y, 0.9f, 1.1f);
+        Assert.InRange(100 - status.Hp, least, most);
+    }
+
+    [Fact]
+    public void A_jump_does_no_harm()
+    {
+        using var h = new GameHarness();
+        CharacterStatus status = null!;
+        h.Build(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+            var o = new SceneObject("Hero");
+            o.Transform.Position = new Vector3(0, 1f, 0);
+            o.AddComponent<CharacterController>();
+            status = o.AddComponent<CharacterStatus>();
+            o.AddComponent<PlayerInputController>().FallDamage.enable = true;
+        });
+        h.Seconds(0.5);
+
+        h.Tap(Key.Space);
+        float top = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Frame();
+            top = MathF.Max(top, status.Transform.Position.Y);
+        }
+
+        Assert.InRange(top, 2f, 2.4f);
+        Assert.InRange(status.Transform.Position.Y, 0.9f, 1.1f);
+        Assert.Equal(100, status.Hp);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Tests.Support;
 
@@ -53,5 +54,33 @@ public class RpgCameraTests
         Ironfold.Platform.Input.GameInput.Feed.MovePointer(new Vector2(800, 250));
         h.Frame();
         Assert.Equal(30f, cam.Yaw, 3);
+    }
+
+    [Fact]
+    public void A_wall_behind_the_target_pulls_the_camera_in_front_of_it_and_a_character_does_not()
+    {
+        using var h = new GameHarness();
+        RpgCamera cam = null!;
+        SceneObject wall = null!;
+        h.Build(() =>
+        {
+            var hero = new SceneObject("Hero");
+            wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1.6f, -3);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1);
+            var guard = new SceneObject("Guard");
+            guard.Transform.Position = new Vector3(0, 1.6f, -1.5f);
+            guard.AddComponent<CapsuleCollider>();
+            guard.AddComponent<CharacterStatus>();
+            cam = new SceneObject("Camera").AddComponent<RpgCamera>();
+            cam.Target = hero.Transform;
+            cam.Pitch = 0f;
+        });
+        h.Frame();
+        Assert.Equal(-2.25f, cam.Transform.Position.Z, 2);
+
+        SceneObject.Destroy(wall);
+        h.Frames(2);
+        Assert.Equal(-6f, cam.Transform.Position.Z, 2);
     }
 }

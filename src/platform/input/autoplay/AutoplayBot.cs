@@ -268,19 +268,20 @@ public sealed class AutoplayBot
     }
 
     /// <summary>
-    /// Ctrl ("Fire1") in turn with the other attack keys: the player's input object's, the hints', and those of
-    /// the on-screen buttons on F or Ctrl.
+    /// The attack key of the player's input object every time, and Ctrl ("Fire1") in turn with the other attack
+    /// keys: the hints' and those of the on-screen buttons on F or Ctrl.
     /// </summary>
     void Attack()
     {
+        var own = scene.Controls?.AttackKey ?? Key.None;
+        if (own is not (Key.None or Key.Escape)) hands.PressKey(own, now);
         keys.Clear();
         keys.Add(Key.LeftControl);
-        if (scene.Controls is { } controls) AddKey(controls.AttackKey);
         if (script.Hints is { } hints)
             for (int i = 0; i < hints.AttackKeys.Count; i++) AddKey(hints.AttackKeys[i]);
         var seen = screen.Buttons;
         for (int i = 0; i < seen.Count; i++)
-            if (!seen[i].Avoided && IsAttackKey(seen[i].Key)) AddKey(seen[i].Key);
+            if (!seen[i].Avoided && IsAttackKey(seen[i].Key) && seen[i].Key != own) AddKey(seen[i].Key);
         hands.PressKey(keys[attacks % keys.Count], now);
         attacks++;
     }

@@ -6,13 +6,17 @@ using Ironfold.Platform.ThirdPerson;
 namespace Ironfold.Platform.Input.Autoplay;
 
 /// <summary>
-/// What the bot sees of the scene: the player (the first active object tagged "Player") with its input object, the
+/// What the bot sees of the scene: the player (the first active object tagged "Player", else "Player1" or "p2",
+/// the tags of a driven vehicle) with its input object, the
 /// enemies (active objects tagged "Enemy" and those carrying the enemy AI, looked for again twice a second; dead
 /// ones left out) and the camera in use.
 /// </summary>
 internal sealed class SceneView
 {
-    public const string PlayerTag = "Player", EnemyTag = "Enemy";
+    public const string EnemyTag = "Enemy";
+
+    /// <summary>The tags of the body the player is in: the robot's, then those its vehicles carry while driven.</summary>
+    public static readonly string[] PlayerTags = { "Player", "Player1", "p2" };
     const double RescanEvery = 0.5;
 
     readonly List<SceneObject> tagged = new();
@@ -32,8 +36,10 @@ internal sealed class SceneView
 
     public void Refresh(World world, double now)
     {
-        var p = world.FindByTag(PlayerTag);
-        if (!ReferenceEquals(p?.Transform, Player)) Controls = p?.GetComponentInChildren<PlayerInput>();
+        SceneObject? p = null;
+        for (int i = 0; i < PlayerTags.Length && p is null; i++) p = world.FindByTag(PlayerTags[i]);
+        if (!ReferenceEquals(p?.Transform, Player))
+            Controls = p?.GetComponentInChildren<PlayerInput>() ?? p?.GetComponentInChildren<PlayerCharacter>()?.Input;
         Player = p?.Transform;
         Camera = CameraInUse(world)?.Transform;
         if (now >= nextScan)

@@ -56,15 +56,15 @@ public class AutoplayBotTests
     }
 
     [Theory]
-    [InlineData(0f, 10f, 25f)]
-    [InlineData(90f, 10f, 25f)]
-    [InlineData(200f, -30f, -5f)]
-    [InlineData(null, 20f, -20f)]
-    public void In_play_it_steers_towards_the_enemy_as_the_camera_sees_it(float? cameraYaw, float x, float z)
+    [InlineData(0f, 10f, 25f, "Player")]
+    [InlineData(90f, 10f, 25f, "Player")]
+    [InlineData(200f, -30f, -5f, "Player1")]
+    [InlineData(null, 20f, -20f, "p2")]
+    public void In_play_it_steers_towards_the_enemy_as_the_camera_sees_it(float? cameraYaw, float x, float z, string playerTag)
     {
         using var h = new GameHarness();
         var s = new AutoplayScene(h);
-        s.Fighters(new Vector3(x, 0, z), cameraYaw);
+        s.Fighters(new Vector3(x, 0, z), cameraYaw, playerTag);
         float start = s.Distance;
 
         s.Play(3);
@@ -100,13 +100,24 @@ public class AutoplayBotTests
         Assert.DoesNotContain(s.Watch.Seen, x => x.What is "X" or "Escape");
     }
 
-    [Fact]
-    public void Without_buttons_on_screen_it_attacks_with_the_keys_of_the_players_controls_and_of_the_hints()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_buttons_on_screen_it_attacks_with_the_keys_of_the_players_controls_and_of_the_hints(bool controlsUnderThePlayer)
     {
         using var h = new GameHarness();
         var s = new AutoplayScene(h, seed: 2);
         s.Fighters(new Vector3(-10, 0, 40));
-        h.Build(() => new SceneObject("Controls", s.Player).AddComponent<PlayerInput>().AttackKey = Key.K);
+        h.Build(() =>
+        {
+            var controls = new SceneObject("Controls", controlsUnderThePlayer ? s.Player : null).AddComponent<PlayerInput>();
+            controls.AttackKey = Key.K;
+            if (controlsUnderThePlayer) return;
+            // The character that reads the controls names them; it stays off so that the stand-in does the walking.
+            var character = s.Player!.AddComponent<PlayerCharacter>();
+            character.Input = controls;
+            character.Enabled = false;
+        });
         h.Build(() => new SceneObject("Hints")).AddComponent<AutoplayHints>().AttackWith(Key.Digit1).PowersOn(Key.Digit4, Key.Escape);
 
         s.Play(20);

@@ -88,12 +88,15 @@ public sealed class AutoplayScene
         return b;
     }
 
-    /// <summary>The player at the origin, the enemy at <paramref name="enemyAt"/>, a main camera turned by <paramref name="cameraYaw"/> (none for null).</summary>
-    public void Fighters(Vector3 enemyAt, float? cameraYaw = 0f)
+    /// <summary>
+    /// The player (tagged <paramref name="playerTag"/>) at the origin, the enemy at <paramref name="enemyAt"/>, a
+    /// main camera turned by <paramref name="cameraYaw"/> (none for null).
+    /// </summary>
+    public void Fighters(Vector3 enemyAt, float? cameraYaw = 0f, string playerTag = "Player")
     {
         Harness.Build(() =>
         {
-            Player = new SceneObject("Robot") { Tag = "Player" };
+            Player = new SceneObject("Robot") { Tag = playerTag };
             Player.AddComponent<StandInMover>();
             Enemy = new SceneObject("Monster") { Tag = "Enemy" };
             Enemy.Transform.Position = enemyAt;

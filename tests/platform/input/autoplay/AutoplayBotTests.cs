@@ -23,9 +23,9 @@ public class AutoplayBotTests
         using var h = new GameHarness();
         var s = new AutoplayScene(h, seed: 3);
         var avoid = new List<string>();
-        foreach (var spec in buttons.Split('|'))
+        foreach (var entry in buttons.Split('|'))
         {
-            var (name, rest) = (spec.Split(':')[0], spec.Split(':')[1]);
+            var (name, rest) = (entry.Split(":")[0], entry.Split(":")[1]);
             var label = rest.Split('@')[0];
             var key = rest.Contains('@') ? Enum.Parse<Key>(rest.Split('@')[1]) : Key.None;
             s.Button(name, label, key);

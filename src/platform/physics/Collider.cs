@@ -3,14 +3,92 @@ using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.Physics;
 
-/// <summary>The shape of an object for contacts and triggers. A trigger records contacts without pushing back.</summary>
+/// <summary>
+/// The shape of an object for contacts and triggers. A trigger records contacts without pushing back. A collider
+/// belongs to the nearest physics body (or character controller) on its object or above it; with none it is
+/// static. It takes part while it is enabled on an active object.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-    public Vector3 Center { get; set; }
+    bool isTrigger;
+    Vector3 center;
+
+    [NotCopied] internal int id;
+    [NotCopied] internal ColliderShape? shape;
+    [NotCopied] internal BodyRecord? record;
+    [NotCopied] internal bool registered;
+    [NotCopied] internal Transform? resolvedParent;
+    [NotCopied] internal int localStamp;
+    [NotCopied] internal Vector3 builtScale;
+    [NotCopied] internal Quaternion axisTurn = Quaternion.Identity;
+    [NotCopied] internal PhysicsSystem? system;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The middle of the shape in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The physics body this collider moves with; null for a static collider or one under a character controller.</summary>
+    public PhysicsBody? AttachedBody => record?.Body;
+
+    /// <summary>The world-space box around the shape as the simulation sees it (empty when not taking part).</summary>
+    public BoundingBox Bounds
+    {
+        get
+        {
+            system?.Flush();
+            if (shape is null) return default;
+            var b = shape.WorldBoundingBox;
+            return new BoundingBox(b.Min, b.Max);
+        }
+    }
+
+    /// <summary>Called by a shape property setter: the simulation rebuilds the shape before its next use.</summary>
+    protected void ShapeChanged()
+    {
+        if (registered) system?.MarkDirty(this);
+    }
+
+    /// <summary>The shape in its own frame, centred on the origin, sized by the object's world scale.</summary>
+    internal abstract Jitter2.Collision.Shapes.RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent);
+
+    protected internal override void OnEnable() => PhysicsSystem.Of(this)?.AddCollider(this);
+
+    protected internal override void OnDisable() => system?.RemoveCollider(this);
 }
 
-/// <summary>What a contact callback receives about the other side.</summary>
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+}
+
+/// <summary>
+/// What a contact callback receives about the other side. The engine reuses one instance per touching pair while
+/// it lasts, so read it during the callback rather than keeping it.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -21,10 +99,19 @@ public sealed class Collision
         RelativeVelocity = relativeVelocity;
     }
 
-    public Collider Collider { get; }
+    public Collider Collider { get; internal set; }
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
-    public Vector3 Point { get; }
-    public Vector3 Normal { get; }
-    public Vector3 RelativeVelocity { get; }
+
+    /// <summary>A world point where the two touch.</summary>
+    public Vector3 Point { get; internal set; }
+
+    /// <summary>Points away from the other collider, towards the receiver.</summary>
+    public Vector3 Normal { get; internal set; }
+
+    /// <summary>The receiver's velocity minus the other side's.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    /// <summary>The physics body of the other side, if it has one.</summary>
+    public PhysicsBody? Body => Collider.AttachedBody;
 }

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Physics;
+
+namespace Ironfold.Platform.Navigation;
+
+/// <summary>
+/// The walkable ground of the current world and the agents that walk it. The ground is a grid surveyed from the
+/// static solid colliders; it is built at the first path asked for, rebuilt where static colliders joined or left
+/// since (a level activated, a wreck's collider switched off) before the next path, and rebuilt whole on
+/// <see cref="Rebuild"/>. Agents move after every behaviour's Update.
+/// </summary>
+public sealed class NavigationSystem : WorldSystem
+{
+    readonly List<NavAgent> agents = new();
+    NavGrid? grid;
+    PathFinder? finder;
+    int builtVersion = -1;
+
+    /// <summary>Edge of a grid cell, in units. Finer finds narrower gaps; each halving makes the grid four times larger.</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>The largest grid; a wider level gets bigger cells so that the grid stays within it.</summary>
+    public int MaxCells { get; set; } = 400_000;
+
+    /// <summary>The highest rise or drop between neighbouring cells that agents step over (a kerb, a stair).</summary>
+    public float MaxClimb { get; set; } = 0.5f;
+
+    /// <summary>The steepest ground, in degrees, that counts as walkable.</summary>
+    public float MaxSlope { get; set; } = 45f;
+
+    /// <summary>The part of the world to survey; when unset, the box around every static solid collider.</summary>
+    public BoundingBox? Area { get; set; }
+
+    /// <summary>True once a grid has been surveyed (it may be stale until the next path is asked for).</summary>
+    public bool IsBuilt => grid is not null;
+
+    /// <summary>The cell size of the grid in use (larger than <see cref="CellSize"/> for very wide levels).</summary>
+    public float BuiltCellSize => grid?.Cell ?? 0f;
+
+    /// <summary>How many times a grid was surveyed, whole or in part.</summary>
+    public int Surveys { get; private set; }
+
+    PhysicsSystem Physics => World.GetSystem<PhysicsSystem>();
+
+    internal void Add(NavAgent a)
+    {
+        if (!agents.Contains(a)) agents.Add(a);
+    }
+
+    internal void Remove(NavAgent a) => agents.Remove(a);
+
+    /// <summary>Surveys the whole ground again now, for example right after a level's objects are activated.</summary>
+    public void Rebuild()
+    {
+        var physics = Physics;
+        physics.TakeStaticChanges(out _);
+        builtVersion = physics.StaticVersion;
+        BoundingBox area;
+        if (Area is { } set) area = set;
+        else if (!physics.StaticSolidBounds(out area))
+        {
+            grid = null;
+            finder = null;
+            return;
+        }
+        area = new BoundingBox(area.Min - new Vector3(1f, 0f, 1f), area.Max + new Vector3(1f, 0f, 1f));
+        float cell = MathF.Max(0.05f, CellSize);
+        float extentX = area.Max.X - area.Min.X, extentZ = area.Max.Z - area.Min.Z;
+        float cells = extentX / cell * (extentZ / cell);
+        if (cells > MaxCells)
+        {
+            cell *= MathF.Sqrt(cells / Math.Max(1, MaxCells));
+            Log.Info($"Navigation: the level is {extentX:0} by {extentZ:0} units, so the ground grid uses cells of {cell:0.##} units.");
+        }
+        grid = new NavGrid(area, cell, MaxClimb, MaxSlope);
+        grid.Survey(physics, null);
+        finder = new PathFinder(grid);
+        Surveys++;
+    }
+
+    /// <summary>Brings the grid up to date with the static colliders: in part where they changed, whole when they reach past it.</summary>
+    internal NavGrid? Ground()
+    {
+        var physics = Physics;
+        physics.Flush();
+        if (grid is null)
+        {
+            Rebuild();
+            return grid;
+        }
+        if (physics.StaticVersion == builtVersion) return grid;
+        builtVersion = physics.StaticVersion;
+        if (!physics.TakeStaticChanges(out var region)) return grid;
+        if (Area is null && !grid.Covers(region))
+        {
+            Rebuild();
+            return grid;
+        }
+        // Clearances near the change move too: survey a margin as wide as any agent could be.
+        var margin = new Vector3(4f, 0f, 4f);
+        grid.Survey(physics, new BoundingBox(region.Min - margin, region.Max + margin));
+        Surveys++;
+        return grid;
+    }
+
+    /// <summary>
+    /// The way over the walkable ground from <paramref name="from"/> to <paramref name="to"/> for an agent of
+    /// <paramref name="radius"/>, as corners ending at the destination (or as close to it as the ground allows).
+    /// </summary>
+    public PathStatus FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        if (Ground() is null || finder is null) return PathStatus.Invalid;
+        return finder.Find(from, to, MathF.Max(0f, radius), corners);
+    }
+
+    /// <summary>The walkable point nearest to <paramref name="point"/> (within a few units) that fits an agent of <paramref name="radius"/>.</summary>
+    public bool TryGetNearest(Vector3 point, float radius, out Vector3 nearest)
+    {
+        nearest = point;
+        var g = Ground();
+        if (g is null) return false;
+        g.Coordinates(point, out int x, out int z);
+        int c = g.NearestFitting(x, z, MathF.Max(0f, radius), 12);
+        if (c < 0) return false;
+        nearest = c == g.CellAt(point) ? new Vector3(point.X, g.Height[c], point.Z) : g.CenterOf(c);
+        return true;
+    }
+
+    /// <summary>Whether an agent of <paramref name="radius"/> can walk straight between the two points.</summary>
+    public bool IsStraightWalkable(Vector3 from, Vector3 to, float radius) =>
+        Ground() is { } g && g.LineClear(from, to, MathF.Max(0f, radius)) && g.Fits(g.CellAt(to), radius);
+
+    protected internal override void AfterUpdate(float delta)
+    {
+        if (delta <= 0f) return;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.IsActiveAndEnabled) continue;
+            try { a.Tick(delta); }
+            catch (Exception e) { Guard.Report(a, "moving along its path", e); }
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Navigation;
+using Ironfold.Platform.Physics;
+using Ironfold.Tests.Support;
+
+namespace Ironfold.Tests.Platform.Navigation;
+
+public class NavAgentTests
+{
+    /// <summary>A 60 by 60 street with a 10 by 10 building in the middle; its top is at y = 8.</summary>
+    static void Block()
+    {
+        var g = new SceneObject("Ground");
+        g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        g.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        var b = new SceneObject("Building");
+        b.Transform.Position = new Vector3(0f, 4f, 0f);
+        b.AddComponent<BoxCollider>().Size = new Vector3(10f, 8f, 10f);
+    }
+
+    static NavAgent Walker(string how, Vector3 at)
+    {
+        var o = new SceneObject("Walker");
+        o.Transform.Position = at;
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = 4f;
+        agent.Radius = 0.6f;
+        switch (how)
+        {
+            case "controller":
+                var cc = o.AddComponent<CharacterController>();
+                cc.Radius = 0.6f;
+                cc.Height = 3f;
+                cc.Center = new Vector3(0f, 1.5f, 0f);
+                break;
+            case "body":
+                o.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+                var body = o.AddComponent<PhysicsBody>();
+                body.Constraints = BodyConstraints.FreezeRotation;
+                break;
+        }
+        return agent;
+    }
+
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("controller")]
+    [InlineData("body")]
+    public void An_agent_walks_around_a_building_to_its_destination(string how)
+    {
+        using var h = new GameHarness();
+        NavAgent agent = null!;
+        h.Build(() =>
+        {
+            Block();
+            agent = Walker(how, new Vector3(-15f, 0f, 1f));
+        });
+        h.Frame();
+        var target = new Vector3(15f, 0f, -1f);
+        Assert.True(agent.SetDestination(target));
+        Assert.Equal(PathStatus.Complete, agent.PathStatus);
+        Assert.True(agent.HasPath);
+        // Smoothed: the way round a box needs no more than a handful of corners.
+        Assert.InRange(agent.Corners.Count, 2, 5);
+        Assert.InRange(agent.RemainingDistance, 30.5f, 40f);
+
+        float widest = 0f;
+        for (int i = 0; i < 60 * 20 && Flat(agent.Transform.Position - target) > 0.15f; i++)
+        {
+            h.Frame();
+            var p = agent.Transform.Position;
+            widest = MathF.Max(widest, MathF.Abs(p.Z));
+            Assert.False(MathF.Abs(p.X) < 5.3f && MathF.Abs(p.Z) < 5.3f, $"the agent walked into the building at {p}");
+        }
+        Assert.True(Flat(agent.Transform.Position - target) <= 0.15f, $"the agent reached {target} (it is at {agent.Transform.Position})");
+        Assert.True(widest > 5.5f, "the agent went round the building");
+        Assert.InRange(agent.Transform.Position.Y, -0.05f, 0.1f);
+        h.Frames(30);
+        Assert.True(agent.RemainingDistance < 0.02f, $"nothing left to walk ({agent.RemainingDistance})");
+        Assert.True(agent.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void A_stopped_agent_stands_still_and_goes_on_when_resumed()
+    {
+        using var h = new GameHarness();
+        NavAgent agent = null!;
+        h.Build(() =>
+        {
+            Block();
+            agent = Walker("transform", new Vector3(-15f, 0f, 8f));
+        });
+        agent.SetDestination(new Vector3(15f, 0f, 8f));
+        h.Seconds(1);
+        Vector3 at = agent.Transform.Position;
+        Assert.True(at.X > -12f);
+
+        agent.Stop();
+        h.Frame();
+        Vector3 held = agent.Transform.Position;
+        h.Seconds(1);
+        Assert.True(agent.IsStopped);
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+
+        // A new destination does not by itself set a stopped agent going.
+        agent.SetDestination(new Vector3(15f, 0f, 9f));
+        h.Frames(10);
+        Assert.Equal(held, agent.Transform.Position);
+
+        agent.Resume();
+        h.Seconds(10);
+        Assert.Equal(15f, agent.Transform.Position.X, 1);
+        Assert.Equal(9f, agent.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void A_wall_switched_on_later_is_walked_around_at_the_next_path()
+    {
+        using var h = new GameHarness();
+        NavAgent agent = null!;
+        SceneObject level = null!;
+        h.Build(() =>
+        {
+            Block();
+            // A level's objects, stored inactive: a wall across the street north of the building.
+            level = new SceneObject("Level");
+            var wall = new SceneObject("Barrier", level);
+            wall.Transform.Position = new Vector3(0f, 1.5f, 17.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 25f);
+            level.SetActive(false);
+            agent = Walker("transform", new Vector3(-15f, 0f, 15f));
+        });
+        var nav = h.World.GetSystem<NavigationSystem>();
+        Assert.True(agent.SetDestination(new Vector3(15f, 0f, 15f)));
+        // The open street: one straight line.
+        Assert.Single(agent.Corners);
+        int surveys = nav.Surveys;
+
+        level.SetActive(true);
+        Assert.True(agent.SetDestination(new Vector3(15f, 0f, 16f)));
+        Assert.Equal(surveys + 1, nav.Surveys);
+        Assert.Equal(PathStatus.Complete, agent.PathStatus);
+        Assert.All(agent.Corners, c => Assert.True(c.Z < 5.5f || MathF.Abs(c.X) > 0.5f, $"corner {c} avoids the barrier"));
+        Assert.Contains(agent.Corners, c => c.Z < -5f);
+
+        // Nothing changed since: the same grid serves the next path.
+        agent.SetDestination(new Vector3(14f, 0f, 16f));
+        Assert.Equal(surveys + 1, nav.Surveys);
+    }
+
+    [Fact]
+    public void An_unreachable_destination_gives_a_partial_path_to_the_closest_place()
+    {
+        using var h = new GameHarness();
+        NavAgent agent = null!;
+        h.Build(() =>
+        {
+            Block();
+            agent = Walker("transform", new Vector3(-15f, 0f, 0f));
+        });
+        // The middle of the building's solid block: its top is a roof no walker reaches.
+        Assert.True(agent.SetDestination(new Vector3(0f, 0f, 0f)));
+        Assert.Equal(PathStatus.Partial, agent.PathStatus);
+        var end = agent.Corners[^1];
+        Assert.InRange(end.Y, -0.05f, 0.05f);
+        Assert.InRange(MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Z)), 5.5f, 7f);
+    }
+
+    [Fact]
+    public void Warp_places_the_agent_and_finds_its_way_again()
+    {
+        using var h = new GameHarness();
+        NavAgent agent = null!;
+        h.Build(() =>
+        {
+            Block();
+            agent = Walker("transform", new Vector3(-15f, 0f, 0f));
+        });
+        agent.SetDestination(new Vector3(15f, 0f, 0f));
+        Assert.True(agent.Warp(new Vector3(10f, 0f, 10f)));
+        Assert.Equal(new Vector3(10f, 0f, 10f), agent.Transform.Position);
+        Assert.InRange(agent.RemainingDistance, 11f, 13f);
+        Assert.False(agent.Warp(new Vector3(200f, 0f, 0f)));
+        Assert.False(agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
+    }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}

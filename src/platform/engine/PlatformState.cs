@@ -30,6 +30,8 @@ public static class PlatformState
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
         Physics.PhysicsWorld.Reset();
+        ThirdPerson.EnemyAi.ClearHooks();
+        Cameras.BikeCamera.ClearHooks();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
+using Ironfold.Platform.ThirdPerson;
+
+namespace Ironfold.Content.Arena;
+
+/// <summary>One thing the player can take over in the arena: its body, its input object and its camera object.</summary>
+[Serializable]
+public sealed class ArenaSeat
+{
+    public string Label = "";
+    public SceneObject? Body;
+    public SceneObject? Input;
+    public SceneObject? Camera;
+}
+
+/// <summary>
+/// The arena's referee: Tab hands the controls and the view to the next seat (robot, car, excavator, jet, bike);
+/// fallen enemies come back after a while at their spawn points, and a fallen robot gets up again.
+/// </summary>
+public class ArenaDirector : Behaviour
+{
+    public List<ArenaSeat> Seats = new();
+    public int Current;
+    public Key NextKey = Key.Tab;
+
+    /// <summary>The enemy copied in again for each one that fell.</summary>
+    public SceneObject? EnemyTemplate;
+    public List<Transform> EnemySpawns = new();
+    public float EnemyRespawnDelay = 6f;
+
+    public CharacterHealth? Robot;
+    public Vector3 RobotSpawn;
+    public float RobotReviveDelay = 3f;
+
+    [NotCopied] int pendingEnemies;
+    [NotCopied] float robotDownFor;
+    [NotCopied] int nextSpawn;
+
+    public string CurrentLabel => Current >= 0 && Current < Seats.Count ? Seats[Current].Label : "";
+
+    protected override void Awake() => EnemyAi.EnemyCounted += OnEnemyCounted;
+
+    protected override void OnDestroy() => EnemyAi.EnemyCounted -= OnEnemyCounted;
+
+    protected override void Start() => Take(Current);
+
+    void OnEnemyCounted(EnemyAi _)
+    {
+        if (EnemyTemplate is null || EnemySpawns.Count == 0) return;
+        pendingEnemies++;
+        Schedule(nameof(SpawnEnemy), EnemyRespawnDelay);
+    }
+
+    void SpawnEnemy()
+    {
+        if (pendingEnemies <= 0 || EnemyTemplate is null || EnemySpawns.Count == 0) return;
+        pendingEnemies--;
+        var at = EnemySpawns[nextSpawn++ % EnemySpawns.Count];
+        if (at.IsMissing()) return;
+        var copy = Instantiate(EnemyTemplate, at.Position, at.Rotation);
+        copy.SetActive(true);
+    }
+
+    /// <summary>Hands the controls and the view to seat <paramref name="index"/>, taking them from every other.</summary>
+    public void Take(int index)
+    {
+        if (Seats.Count == 0) return;
+        Current = ((index % Seats.Count) + Seats.Count) % Seats.Count;
+        for (int i = 0; i < Seats.Count; i++)
+        {
+            if (i == Current) continue;
+            Seats[i].Input?.SetActive(false);
+            Seats[i].Camera?.SetActive(false);
+        }
+        var seat = Seats[Current];
+        seat.Camera?.SetActive(true);
+        seat.Input?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.GetKeyDown(NextKey)) Take(Current + 1);
+
+        if (Robot is null || Robot.IsDestroyed) return;
+        if (!Robot.IsDead) { robotDownFor = 0f; return; }
+        robotDownFor += Time.Delta;
+        if (robotDownFor < RobotReviveDelay) return;
+        robotDownFor = 0f;
+        Robot.Transform.Position = RobotSpawn;
+        Robot.Revive((int)Robot.MaxHealth);
+    }
+}

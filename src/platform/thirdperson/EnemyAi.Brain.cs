@@ -1,0 +1,233 @@
+using System.Numerics;
+using Ironfold.Platform.Animation;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Navigation;
+
+namespace Ironfold.Platform.ThirdPerson;
+
+public enum EnemyState { Idle, Chase, Attack, Dead }
+
+// Sight, chase and attack: each frame the enemy looks for the nearest living player body in range, runs to it with
+// its navigation agent, and strikes it through its health when it stands within reach.
+public partial class EnemyAi
+{
+    /// <summary>Tags of the bodies the enemy hunts.</summary>
+    public string[] PlayerTags = { "Player", "Player1", "p2" };
+
+    /// <summary>When set, the enemy hunts this object (a stand-in for the body in use) instead of looking by tag.</summary>
+    public Transform? ChaseTarget;
+
+    public float SightRange = 25f;
+
+    /// <summary>A target already seen is kept up to this distance.</summary>
+    public float LoseSightRange = 35f;
+
+    public float AttackRange = 2.4f;
+    public int AttackDamage = 10;
+
+    /// <summary>Seconds from one swing to the next.</summary>
+    public float AttackInterval = 1.6f;
+
+    /// <summary>Seconds into a swing when the blow lands.</summary>
+    public float AttackHitTime = 0.45f;
+
+    public float ChaseSpeed = 4f;
+    public float TurnSpeed = 360f;
+
+    /// <summary>The navigation agent that runs the chase; without one the enemy walks straight at its target.</summary>
+    public NavAgent? Agent;
+
+    public AnimationController? Animator;
+    public string RunState = "Run";
+    public string IdleState = "Idle";
+    public string AttackState = "Attack";
+    public string DeathState = "Death";
+    public string SpeedParameter = "Speed";
+
+    /// <summary>Seconds a dead enemy's body stays before it is removed; 0 leaves removal to others.</summary>
+    public float RemoveAfterDeath;
+
+    const float LookInterval = 0.2f;
+    const float RepathInterval = 0.25f;
+
+    static readonly List<SceneObject> Found = new();
+
+    [NotCopied] EnemyState state;
+    [NotCopied] Transform? target;
+    [NotCopied] float lookTimer;
+    [NotCopied] float repathTimer;
+    [NotCopied] float cooldown;
+    [NotCopied] float swing = -1f;
+    [NotCopied] bool drivingAgent;
+    [NotCopied] Vector3 lastPosition;
+
+    public EnemyState State => state;
+
+    /// <summary>The body being hunted, null when none is in sight.</summary>
+    public Transform? CurrentTarget => target;
+
+    protected internal override void Start() => lastPosition = Transform.Position;
+
+    protected internal override void OnDisable()
+    {
+        swing = -1f;
+        ReleaseAgent();
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.Delta;
+        if (dead || dt <= 0f)
+        {
+            HandleDeath();
+            return;
+        }
+
+        lookTimer -= dt;
+        if (lookTimer <= 0f || target.IsMissing() || !target!.SceneObject.ActiveInHierarchy)
+        {
+            lookTimer = LookInterval;
+            target = Look();
+        }
+        cooldown -= dt;
+
+        if (target is null)
+        {
+            if (state != EnemyState.Idle) Anim.Play(Animator, IdleState);
+            state = EnemyState.Idle;
+            swing = -1f;
+            ReleaseAgent();
+        }
+        else
+        {
+            Vector3 to = target.Position - Transform.Position;
+            to.Y = 0f;
+            float distance = to.Length();
+            if (distance <= AttackRange || swing >= 0f) Strike(target, to, dt);
+            else Chase(target, to, dt);
+        }
+
+        Vector3 moved = Transform.Position - lastPosition;
+        lastPosition = Transform.Position;
+        moved.Y = 0f;
+        Anim.SetFloat(Animator, SpeedParameter, ChaseSpeed > 0f ? moved.Length() / dt / ChaseSpeed : 0f);
+    }
+
+    Transform? Look()
+    {
+        if (ChaseTarget is not null)
+        {
+            if (ChaseTarget.IsMissing() || !ChaseTarget.SceneObject.ActiveInHierarchy) return null;
+            float range = target == ChaseTarget ? LoseSightRange : SightRange;
+            return FlatDistance(ChaseTarget.Position) <= range && Alive(ChaseTarget) ? ChaseTarget : null;
+        }
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var tag in PlayerTags)
+        {
+            Found.Clear();
+            SceneObject.FindAllWithTag(tag, Found);
+            foreach (var o in Found)
+            {
+                var t = o.Transform;
+                if (!Alive(t)) continue;
+                float d = FlatDistance(t.Position);
+                float range = t == target ? LoseSightRange : SightRange;
+                if (d <= range && d < bestDistance)
+                {
+                    best = t;
+                    bestDistance = d;
+                }
+            }
+        }
+        Found.Clear();
+        return best;
+    }
+
+    static bool Alive(Transform t)
+    {
+        var h = t.SceneObject.GetComponentInParent<CharacterHealth>();
+        return h is null || !h.IsDead;
+    }
+
+    float FlatDistance(Vector3 p)
+    {
+        Vector3 d = p - Transform.Position;
+        d.Y = 0f;
+        return d.Length();
+    }
+
+    void Chase(Transform t, Vector3 to, float dt)
+    {
+        if (state != EnemyState.Chase) Anim.Play(Animator, RunState);
+        state = EnemyState.Chase;
+        if (Agent is not null && !Agent.IsDestroyed && Agent.IsActiveAndEnabled)
+        {
+            repathTimer -= dt;
+            if (!drivingAgent || repathTimer <= 0f)
+            {
+                repathTimer = RepathInterval;
+                Agent.Speed = ChaseSpeed;
+                Agent.IsStopped = false;
+                Nav.SetDestination(Agent, t.Position);
+                drivingAgent = true;
+            }
+            return;
+        }
+        float distance = to.Length();
+        if (distance < 1e-4f) return;
+        Vector3 dir = to / distance;
+        Face(dir, dt);
+        Transform.Position += dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, distance - AttackRange * 0.8f));
+    }
+
+    void Strike(Transform t, Vector3 to, float dt)
+    {
+        state = EnemyState.Attack;
+        ReleaseAgent();
+        if (to.LengthSquared() > 1e-6f) Face(Vector3.Normalize(to), dt);
+        if (swing < 0f)
+        {
+            if (cooldown > 0f) return;
+            swing = 0f;
+            cooldown = AttackInterval;
+            Anim.Play(Animator, AttackState);
+        }
+        float before = swing;
+        swing += dt;
+        if (before < AttackHitTime && swing >= AttackHitTime)
+        {
+            // The blow lands only on a body still within reach when the swing arrives.
+            if (to.Length() <= AttackRange * 1.25f)
+            {
+                var h = t.SceneObject.GetComponentInParent<CharacterHealth>();
+                if (h is not null && !h.IsDead) h.ChangeHealth((int)h.Health - AttackDamage);
+            }
+            swing = -1f;
+        }
+    }
+
+    void Face(Vector3 dir, float dt)
+    {
+        if (dir.LengthSquared() < 1e-6f) return;
+        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(dir), TurnSpeed * dt);
+    }
+
+    void ReleaseAgent()
+    {
+        if (!drivingAgent) return;
+        drivingAgent = false;
+        if (Agent is not null && !Agent.IsDestroyed) Agent.IsStopped = true;
+    }
+
+    void EnterDeath()
+    {
+        state = EnemyState.Dead;
+        swing = -1f;
+        target = null;
+        if (Agent is not null && !Agent.IsDestroyed) Agent.IsStopped = true;
+        drivingAgent = false;
+        Anim.Play(Animator, DeathState);
+        if (RemoveAfterDeath > 0f && !SceneObject.IsTemplate) Destroy(SceneObject, RemoveAfterDeath);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
+
+namespace Ironfold.Platform.ThirdPerson;
+
+/// <summary>
+/// The robot's input object: movement from the "Horizontal"/"Vertical" axes and the on-screen joystick, jump and
+/// attack from keys and on-screen buttons. While its object is inactive (or it is disabled) it reads nothing, which
+/// is how a body hands its controls over to another.
+/// </summary>
+public class PlayerInput : Behaviour
+{
+    /// <summary>The on-screen joystick that moves the robot.</summary>
+    public string MoveJoystick = "MoveJoystick";
+    public string JumpButton = "Jump";
+    public string AttackButton = "Punch";
+    public Key JumpKey = Key.Space;
+    public Key AttackKey = Key.F;
+    public Key AttackKeyAlt = Key.J;
+
+    /// <summary>Movement wish: x right, y forward, length at most 1. Zero while the controls are away.</summary>
+    public Vector2 Move
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return Vector2.Zero;
+            var v = new Vector2(Controls.Horizontal, Controls.Vertical);
+            var stick = Controls.Joystick(MoveJoystick);
+            if (stick.LengthSquared() > v.LengthSquared()) v = stick;
+            float len = v.Length();
+            return len > 1f ? v / len : v;
+        }
+    }
+
+    public bool JumpPressed => IsActiveAndEnabled && (GameInput.GetKeyDown(JumpKey) || Controls.ButtonDown(JumpButton));
+
+    public bool AttackPressed => IsActiveAndEnabled &&
+        (GameInput.GetKeyDown(AttackKey) || GameInput.GetKeyDown(AttackKeyAlt) || Controls.ButtonDown(AttackButton));
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
+using Ironfold.Platform.ThirdPerson;
+using Ironfold.Tests.Support;
+
+namespace Ironfold.Tests.Platform.ThirdPerson;
+
+public class ThirdPersonCameraTests
+{
+    static (ThirdPersonCamera cam, PlayerCharacter robot) Build(GameHarness h)
+    {
+        ThirdPersonCamera cam = null!;
+        PlayerCharacter robot = null!;
+        h.Build(() =>
+        {
+            var c = new SceneObject("RobotCamera") { Tag = "MainCamera" };
+            cam = c.AddComponent<ThirdPersonCamera>();
+            var input = new SceneObject("RobotInput").AddComponent<PlayerInput>();
+            var o = new SceneObject("Robot") { Tag = "Player" };
+            o.AddComponent<CharacterHealth>();
+            robot = o.AddComponent<PlayerCharacter>();
+            robot.Input = input;
+            robot.CameraTransform = c.Transform;
+            cam.Target = o.Transform;
+        });
+        return (cam, robot);
+    }
+
+    static float YawAround(ThirdPersonCamera cam)
+    {
+        var back = cam.Transform.Position - cam.Target!.Position;
+        return MathX.Wrap360(MathF.Atan2(-back.X, -back.Z) * MathX.Rad2Deg);
+    }
+
+    [Fact]
+    public void The_camera_stays_behind_the_walking_robot_at_its_distance_looking_at_it()
+    {
+        using var h = new GameHarness();
+        var (cam, robot) = Build(h);
+        h.Press(Key.W);
+        h.Seconds(3.0);
+        var pivot = robot.Transform.Position + cam.PivotOffset;
+        Assert.Equal(cam.Distance, Vector3.Distance(cam.Transform.Position, pivot), 1);
+        Assert.True(cam.Transform.Position.Z < robot.Transform.Position.Z - 5f);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(pivot - cam.Transform.Position)) > 0.999f);
+    }
+
+    [Fact]
+    public void Dragging_the_pointer_orbits_the_camera_and_walking_on_brings_it_back_behind()
+    {
+        using var h = new GameHarness();
+        var (cam, robot) = Build(h);
+        h.Frame();
+        h.PointerDown(new Vector2(400f, 300f));
+        h.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            GameInput.Feed.MovePointer(new Vector2(400f + i * 30f, 300f));
+            h.Frame();
+        }
+        h.PointerUp(new Vector2(700f, 300f));
+        h.Frame();
+        // 300 pixels at 0.3 degrees each; the camera eases round to it.
+        Assert.Equal(90f, cam.Yaw, 3);
+        h.Seconds(1.0);
+        Assert.Equal(90f, YawAround(cam), 0);
+
+        // The robot heads off along +Z; once the drag is old, the camera swings in behind it again.
+        robot.Input!.SceneObject.SetActive(false);
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            robot.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            h.Frame();
+            if (i == 10) Assert.Equal(90f, YawAround(cam), 0); // still within the delay after the drag
+        }
+        Assert.InRange(MathX.Wrap180(YawAround(cam)), -2f, 2f);
+        robot.Input.SceneObject.SetActive(true);
+
+        // Pitch is held within its limits however far the drag goes.
+        h.PointerDown(new Vector2(400f, 300f));
+        h.Frame();
+        GameInput.Feed.MovePointer(new Vector2(400f, 2000f));
+        h.Frame();
+        Assert.Equal(cam.MaxPitch, cam.Pitch);
+    }
+}

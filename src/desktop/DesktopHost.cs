@@ -1,13 +1,33 @@
+using Ironfold.Desktop.Audio;
+using Ironfold.Desktop.Input;
+using Ironfold.Desktop.Render;
+using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Engine;
 using Raylib_cs;
 
 namespace Ironfold.Desktop;
 
-/// <summary>Owns the window and runs the engine loop in it: measured frame time in, one draw section out.</summary>
+/// <summary>
+/// Owns the window and runs the engine loop in it. Each frame: read the window's input into the platform, step the
+/// world with the measured frame time, and inside the world's drawing phase gather what to draw (no window calls)
+/// and then draw it in one section: the 3D views, the UI, the screenshot if one is due, the buffer swap.
+/// </summary>
 internal sealed class DesktopHost
 {
+    const int MinWidth = 640, MinHeight = 360;
+    /// <summary>Frames slower than this on average over <see cref="BudgetFrames"/> frames cost the sun its shadows.</summary>
+    const double ShadowBudget = 1.0 / 40.0;
+    const int BudgetFrames = 120;
+
     readonly World world;
     readonly CommandLine options;
+    readonly FramePlan plan = new();
+    SceneRenderer renderer = null!;
+    FontBook fonts = null!;
+    int frames;
+    string? lastDrawError;
+    double slowSum;
+    int slowCount;
 
     public DesktopHost(World world, CommandLine options)
     {
@@ -15,67 +35,132 @@ internal sealed class DesktopHost
         this.options = options;
     }
 
+    bool Recording => options.ScreenshotFile is not null;
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.ScreenshotFile is null) flags |= ConfigFlags.VSyncHint;
+        if (!Recording) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Ironfold");
-        Raylib.SetWindowMinSize(640, 360);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Windowed && options.ScreenshotFile is null && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        Raylib.SetTargetFPS(options.ScreenshotFile is null ? 0 : 60);
+        if (!options.Windowed && !Recording) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(Recording ? 60 : 0);
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
-        int frames = 0;
+        renderer = new SceneRenderer(shadows: true);
+        fonts = new FontBook(FontDiscovery.FromSystem());
+        var audio = DesktopAudio.Open();
+        var input = new DesktopInput();
+        Action draw = DrawFrame;
         try
         {
             while (!world.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
                 {
-                    // Closing the window is the game's own quit.
+                    // Closing the window is the game's own quit: the store is written on the way out.
                     Application.Quit();
                     break;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                double dt = options.ScreenshotFile is null ? Raylib.GetFrameTime() : 1.0 / 60.0;
-                world.Step(dt, Draw);
+                input.Poll();
+                // Recording steps a fixed 1/60 s so that the saved frame is the same on every machine.
+                double dt = Recording ? 1.0 / 60.0 : Raylib.GetFrameTime();
+                world.Step(dt, draw);
+                audio.Update();
+                if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
                 frames++;
-                if (options.ScreenshotFile is { } file && frames >= options.AfterFrames)
-                {
-                    SaveScreenshot(file);
-                    break;
-                }
+                if (Recording && frames >= options.AfterFrames) break;
             }
         }
         finally
         {
+            fonts.Dispose();
+            renderer.Dispose();
+            audio.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
     }
 
-    static void Draw()
+    /// <summary>Shadows are the one cost the renderer can drop; a machine that cannot keep up loses them, once, with a log line.</summary>
+    void WatchShadowBudget(double frameTime)
     {
+        if (!renderer.DrewShadows || frames < 30) return; // the first frames load and upload
+        slowSum += frameTime;
+        if (++slowCount < BudgetFrames) return;
+        double average = slowSum / slowCount;
+        slowSum = 0;
+        slowCount = 0;
+        if (average <= ShadowBudget) return;
+        renderer.ShadowsAllowed = false;
+        Log.Info($"Shadows are off: frames took {average * 1000:F0} ms on average, more than this machine can spare.");
+    }
+
+    void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        plan.Gather(world, w, h);
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 28, 40, 255));
-        Raylib.DrawText("Ironfold", 40, 40, 48, new Color(255, 176, 32, 255));
+        try
+        {
+            renderer.Draw(plan, w, h);
+            UiPainter.Draw(world, fonts);
+        }
+        catch (Exception e)
+        {
+            // A fault in drawing costs the rest of this frame's picture, never the game; each new fault is logged once.
+            string message = $"{e.GetType().Name} while drawing: {e.Message}";
+            if (message != lastDrawError) Log.Error(message + Environment.NewLine + e.StackTrace);
+            lastDrawError = message;
+        }
+        if (Recording && frames + 1 >= options.AfterFrames) SaveScreenshot(options.ScreenshotFile!);
         Raylib.EndDrawing();
     }
 
-    static void SaveScreenshot(string file)
+    /// <summary>
+    /// Reads the finished picture from the back buffer before the swap, so the file holds exactly this frame; it is
+    /// written as PNG whatever the file is called.
+    /// </summary>
+    static unsafe void SaveScreenshot(string file)
     {
-        var dir = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[] png;
         try
         {
-            if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot saved to {file}.");
-            else Log.Error($"The screenshot could not be saved to {file}.");
+            int size = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data is null || size <= 0)
+            {
+                Log.Error("The screenshot could not be encoded as PNG.");
+                return;
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
         }
         finally { Raylib.UnloadImage(image); }
+        try
+        {
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(file, png);
+            Log.Info($"Screenshot saved to {file}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be saved to {file}: {e.Message}");
+        }
     }
 }

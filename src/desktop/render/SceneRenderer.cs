@@ -1,0 +1,332 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Rendering;
+using Raylib_cs;
+using PMaterial = Ironfold.Platform.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
+
+namespace Ironfold.Desktop.Render;
+
+/// <summary>
+/// Draws a gathered <see cref="FramePlan"/>: the sun's shadow map, then every camera's view in draw order inside its
+/// viewport (sky or clear, opaque meshes, transparent meshes farthest first, particles). Runs inside the host's
+/// draw section, between the start and the end of the frame's drawing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    const int ShadowSlot = 5;
+    const float ShadowHalfExtent = 45f;
+
+    readonly GpuCache cache = new();
+    readonly Shader lit, depth, sky;
+    RMaterial litMaterial, depthMaterial;
+    readonly Texture2D white;
+    readonly ShadowMap? shadow;
+    readonly BillboardPass billboards;
+    readonly List<int> transparent = new();
+    readonly List<float> transparentDistance = new();
+
+    // Uniform locations of the lit shader.
+    readonly int uEmission, uUnlit, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
+        uShadowsOn, uShadowStrength, uShadowTexel, uShadowMap, uLightVP;
+    // Of the sky shader.
+    readonly int sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
+
+    Vector3 lastEmission = new(-1f);
+    int lastUnlit = -1;
+
+    public SceneRenderer(bool shadows)
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
+            Log.Error("The lit shader did not compile; the scene draws with the library's plain shading.");
+
+        uEmission = Loc(lit, "emission"); uUnlit = Loc(lit, "unlit"); uSunDir = Loc(lit, "sunDirection");
+        uSunColor = Loc(lit, "sunColor"); uAmbSky = Loc(lit, "ambientSky"); uAmbGround = Loc(lit, "ambientGround");
+        uViewPos = Loc(lit, "viewPosition"); uFogColor = Loc(lit, "fogColor"); uFogRange = Loc(lit, "fogRange");
+        uShadowsOn = Loc(lit, "shadowsOn"); uShadowStrength = Loc(lit, "shadowStrength"); uShadowTexel = Loc(lit, "shadowTexel");
+        uShadowMap = Loc(lit, "shadowMap"); uLightVP = Loc(lit, "lightVP");
+        sViewport = Loc(sky, "viewport"); sForward = Loc(sky, "camForward"); sRight = Loc(sky, "camRight"); sUp = Loc(sky, "camUp");
+        sTan = Loc(sky, "tanHalf"); sZenith = Loc(sky, "zenith"); sHorizon = Loc(sky, "horizon"); sGround = Loc(sky, "ground");
+        sSunDir = Loc(sky, "sunDirection"); sSunColor = Loc(sky, "sunColor");
+
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        billboards = new BillboardPass();
+
+        if (shadows)
+        {
+            shadow = ShadowMap.TryCreate(2048);
+            if (shadow is null) Log.Warning("Shadows are off: this graphics driver cannot make a depth map.");
+        }
+    }
+
+    public GpuCache Cache => cache;
+
+    /// <summary>Whether sun shadows may be drawn; the host turns them off when frames run over budget.</summary>
+    public bool ShadowsAllowed { get; set; } = true;
+
+    /// <summary>Whether the last frame drew sun shadows.</summary>
+    public bool DrewShadows { get; private set; }
+
+    static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    /// <summary>Draws every view of the plan; the frame's drawing has begun and the 2D screen projection is current.</summary>
+    public void Draw(FramePlan plan, int screenWidth, int screenHeight)
+    {
+        cache.BeginFrame();
+        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
+        float scale = screenWidth > 0 ? fbWidth / (float)screenWidth : 1f;
+        if (plan.Views.Count == 0)
+        {
+            Raylib.ClearBackground(new Color(24, 28, 40, 255));
+            return;
+        }
+
+        billboards.Use(plan.Billboards);
+        var light = plan.Light;
+        bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && shadow is not null;
+        DrewShadows = shadowsOn;
+        if (shadowsOn) DrawShadowMap(plan, MainViewIndex(plan), light, fbWidth, fbHeight);
+        SetFrameUniforms(light, shadowsOn);
+
+        for (int v = 0; v < plan.Views.Count; v++)
+            DrawView(plan, plan.Views[v], light, scale, fbWidth, fbHeight);
+    }
+
+    static int MainViewIndex(FramePlan plan)
+    {
+        int best = 0;
+        float bestArea = -1f;
+        for (int i = 0; i < plan.Views.Count; i++)
+        {
+            var r = plan.Views[i].Rect;
+            float area = r.Width * r.Height;
+            if (area > bestArea) { bestArea = area; best = i; }
+        }
+        return best;
+    }
+
+    void SetFrameUniforms(in LightValues light, bool shadowsOn)
+    {
+        Vector3 sunDir = light.HasSun ? Mirror.Direction(light.SunDirection) : new Vector3(0, -1, 0);
+        Vector3 sunColor = light.HasSun ? Rgb(light.SunColor) : Vector3.Zero;
+        Raylib.SetShaderValue(lit, uSunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, uSunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, uAmbSky, Rgb(light.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, uAmbGround, Rgb(light.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, uFogColor, Rgb(light.Fog.Color), ShaderUniformDataType.Vec3);
+        var fog = new Vector3(light.Fog.Start, light.Fog.End, light.Fog.Enabled ? 1f : 0f);
+        Raylib.SetShaderValue(lit, uFogRange, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, uShadowsOn, shadowsOn ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, uShadowStrength, light.ShadowStrength, ShaderUniformDataType.Float);
+        if (shadowsOn)
+        {
+            Raylib.SetShaderValue(lit, uShadowTexel, 1f / shadow!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, uShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueMatrix(lit, uLightVP, shadow.LightViewProjection);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadow.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    void DrawShadowMap(FramePlan plan, int viewIndex, in LightValues light, int fbWidth, int fbHeight)
+    {
+        var box = ShadowBox.For(plan.Views[viewIndex], light.SunDirection, ShadowHalfExtent, shadow!.Size);
+        var view = Raymath.MatrixLookAt(Mirror.Point(box.Eye), Mirror.Point(box.Target), Mirror.Direction(box.Up));
+        var proj = Raymath.MatrixOrtho(-box.HalfExtent, box.HalfExtent, -box.HalfExtent, box.HalfExtent, box.Near, box.Far);
+        shadow.LightViewProjection = Raymath.MatrixMultiply(view, proj);
+
+        Rlgl.DrawRenderBatchActive();
+        shadow.Begin();
+        Begin3D(proj, view);
+        Rlgl.SetCullFace(0); // front faces: the back of a shape casts, which keeps lit faces free of speckles
+        // The box seen from the sun, as a camera for culling.
+        var lightView = new CameraView
+        {
+            Position = box.Eye,
+            InverseRotation = Quaternion.Inverse(MathX.LookRotation(box.Target - box.Eye, box.Up)),
+            Orthographic = true,
+            OrthographicSize = box.HalfExtent,
+            Aspect = 1f,
+            Near = box.Near,
+            Far = box.Far,
+        };
+        var items = CollectionsMarshal.AsSpan(plan.Items);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var it = ref items[i];
+            if (!it.CastShadows || it.Material.Transparent || !FramePlan.Visible(lightView, it.Center, it.Radius)) continue;
+            Raylib.DrawMesh(cache.MeshFor(it.Mesh), depthMaterial, Mirror.Model(it.World));
+        }
+        Rlgl.SetCullFace(1);
+        End3D();
+        shadow.End();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    void DrawView(FramePlan plan, in CameraView v, in LightValues light, float scale, int fbWidth, int fbHeight)
+    {
+        int x = (int)MathF.Round(v.Rect.X * scale), y = (int)MathF.Round(v.Rect.Y * scale);
+        int w = Math.Max(1, (int)MathF.Round(v.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(v.Rect.Height * scale));
+        int glY = fbHeight - y - h;
+
+        Raylib.BeginScissorMode((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height));
+        switch (v.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(Colours.ToColor(light.Sky.Horizon));
+                DrawSky(v, light, x, glY, w, h);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(Colours.ToColor(v.ClearColor));
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        var eye = Mirror.Point(v.Position);
+        var view = Raymath.MatrixLookAt(eye, Mirror.Point(v.Position + v.Forward), Mirror.Direction(v.Up));
+        Matrix4x4 proj = v.Orthographic
+            ? Raymath.MatrixOrtho(-v.OrthographicSize * v.Aspect, v.OrthographicSize * v.Aspect, -v.OrthographicSize, v.OrthographicSize, v.Near, v.Far)
+            : Raymath.MatrixPerspective(v.FieldOfView * MathX.Deg2Rad, v.Aspect, v.Near, v.Far);
+        Begin3D(proj, view);
+        Raylib.SetShaderValue(lit, uViewPos, eye, ShaderUniformDataType.Vec3);
+
+        transparent.Clear();
+        transparentDistance.Clear();
+        var items = CollectionsMarshal.AsSpan(plan.Items);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var it = ref items[i];
+            if ((v.CullingMask & (1 << (it.Layer & 31))) == 0 || !FramePlan.Visible(v, it.Center, it.Radius)) continue;
+            if (it.Material.Transparent)
+            {
+                transparent.Add(i);
+                transparentDistance.Add(Vector3.DistanceSquared(it.Center, v.Position));
+                continue;
+            }
+            DrawItem(ref it);
+        }
+        if (transparent.Count > 0)
+        {
+            SortFarthestFirst();
+            Rlgl.DisableDepthMask();
+            foreach (int i in transparent) DrawItem(ref items[i]);
+            Rlgl.EnableDepthMask();
+        }
+        billboards.Draw(v);
+
+        End3D();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Raylib.EndScissorMode();
+    }
+
+    void DrawItem(ref DrawItem it)
+    {
+        PMaterial m = it.Material;
+        var emission = Rgb(m.Emission);
+        if (emission != lastEmission)
+        {
+            Raylib.SetShaderValue(lit, uEmission, emission, ShaderUniformDataType.Vec3);
+            lastEmission = emission;
+        }
+        int unlit = m.Unlit ? 1 : 0;
+        if (unlit != lastUnlit)
+        {
+            Raylib.SetShaderValue(lit, uUnlit, unlit, ShaderUniformDataType.Int);
+            lastUnlit = unlit;
+        }
+        ref var albedo = ref litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = Colours.ToColor(m.Color);
+        albedo.Texture = m.Texture is { } t ? cache.TextureFor(t) : white;
+        if (it.InsideOut) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
+        if (it.InsideOut) Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawSky(in CameraView v, in LightValues light, int x, int glY, int w, int h)
+    {
+        float tanY = v.Orthographic ? 0f : MathF.Tan(v.FieldOfView * MathX.Deg2Rad * 0.5f);
+        Raylib.SetShaderValue(sky, sViewport, new Vector4(x, glY, w, h), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sky, sForward, v.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sRight, v.Right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sUp, v.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sTan, new Vector2(tanY * v.Aspect, tanY), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, sZenith, Rgb(light.Sky.Zenith), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sHorizon, Rgb(light.Sky.Horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sGround, Rgb(light.Sky.Ground), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sSunDir, light.HasSun ? light.SunDirection : new Vector3(0, -1, 0), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sSunColor, light.HasSun ? Rgb(light.SunColor) : Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height), Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void SortFarthestFirst()
+    {
+        // Insertion sort: few transparent objects, and no allocation.
+        for (int i = 1; i < transparent.Count; i++)
+        {
+            int idx = transparent[i];
+            float d = transparentDistance[i];
+            int j = i - 1;
+            while (j >= 0 && transparentDistance[j] < d)
+            {
+                transparent[j + 1] = transparent[j];
+                transparentDistance[j + 1] = transparentDistance[j];
+                j--;
+            }
+            transparent[j + 1] = idx;
+            transparentDistance[j + 1] = d;
+        }
+    }
+
+    static Vector3 Rgb(ColorF c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        billboards.Dispose();
+        shadow?.Dispose();
+        cache.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
+    }
+}

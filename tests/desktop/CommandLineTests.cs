@@ -1,0 +1,58 @@
+using Ironfold.Desktop;
+
+namespace Ironfold.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_into_their_fields()
+    {
+        var c = CommandLine.Parse(new[] { "--windowed", "--size", "1600x900", "--scene", "Showcase", "--data-dir", "saves",
+            "--screenshot", "shot.png", "--after-frames", "30" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(c);
+        Assert.True(c.Windowed);
+        Assert.Equal((1600, 900), (c.Width, c.Height));
+        Assert.Equal("Showcase", c.Scene);
+        Assert.Equal(Path.GetFullPath("saves"), c.DataDir);
+        Assert.Equal(Path.GetFullPath("shot.png"), c.ScreenshotFile);
+        Assert.Equal(30, c.AfterFrames);
+        Assert.False(c.ShowHelp);
+
+        var defaults = CommandLine.Parse(Array.Empty<string>(), out _)!;
+        Assert.Equal((false, 1280, 720, null, null), (defaults.Windowed, defaults.Width, defaults.Height, defaults.Scene, defaults.ScreenshotFile));
+        Assert.True(CommandLine.Parse(new[] { "--help" }, out _)!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'Showcase'", "Showcase")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "big")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "100x100")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size")]
+    [InlineData("--after-frames needs a whole number", "--after-frames", "0")]
+    [InlineData("--after-frames needs a whole number", "--after-frames", "-3")]
+    [InlineData("--scene needs a scene name", "--scene")]
+    [InlineData("--screenshot needs a file name", "--screenshot")]
+    [InlineData("--data-dir needs a folder", "--data-dir", " ")]
+    public void Bad_arguments_are_refused_with_the_reason(string reason, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void The_program_prints_the_usage_and_fails_on_an_unknown_option()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Ironfold.Desktop.Program.Main(new[] { "--no-such-thing" }));
+        }
+        finally { Console.SetError(old); }
+        Assert.Contains("unknown option '--no-such-thing'", err.ToString());
+        Assert.Contains("--screenshot FILE", err.ToString());
+    }
+}

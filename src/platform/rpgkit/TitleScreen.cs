@@ -1,0 +1,121 @@
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
+using Ironfold.Platform.Store;
+using Ironfold.Platform.Ui;
+
+namespace Ironfold.Platform.RpgKit;
+
+/// <summary>
+/// The kit's title screen: new game or load game, then a save slot. Choosing a slot stores it under "SaveSlot"
+/// for the next scene to read; loading also stores the load request "Loadgame" = 10. Keys: N new game, L load game,
+/// 1, 2, 3 a slot, Escape back.
+/// </summary>
+public partial class TitleScreen : Behaviour
+{
+    public const string SaveSlotKey = "SaveSlot";
+    public const string LoadGameKey = "Loadgame";
+    public const int LoadRequested = 10;
+
+    public enum Page { Main, NewGameSlots, LoadGameSlots }
+
+    public string Title = "";
+
+    /// <summary>Scene a new game starts in, and a load whose slot names no valid scene.</summary>
+    public string NewGameScene = "";
+    public int SlotCount = 3;
+
+    [NotCopied] Page page;
+    [NotCopied] string notice = "";
+    [NotCopied] string[] labels = Array.Empty<string>();
+
+    public Page CurrentPage => page;
+
+    /// <summary>A short line for the player about the last choice that could not be carried out.</summary>
+    public string Notice => notice;
+
+    /// <summary>A slot holds a character when its stored level is 1 or more.</summary>
+    public static bool SlotIsUsed(int slot) => SettingsStore.GetInt("PlayerLevel" + slot) >= 1;
+
+    /// <summary>What the slot button says: "Slot 1 - Empty" or "Slot 1 - Name  Lv 4".</summary>
+    public static string SlotLabel(int slot)
+    {
+        if (!SlotIsUsed(slot)) return $"Slot {slot + 1} - Empty";
+        string name = SettingsStore.GetString("Name" + slot);
+        return $"Slot {slot + 1} - {(name.Length > 0 ? name + "  " : "")}Lv {SettingsStore.GetInt("PlayerLevel" + slot)}";
+    }
+
+    public void NewGame() => Open(Page.NewGameSlots);
+    public void LoadGame() => Open(Page.LoadGameSlots);
+    public void Back() => Open(Page.Main);
+
+    void Open(Page p)
+    {
+        page = p;
+        notice = "";
+        if (p == Page.Main) return;
+        // Labels are made once per page, not in every GUI pass.
+        if (labels.Length != SlotCount) labels = new string[Math.Max(0, SlotCount)];
+        for (int i = 0; i < labels.Length; i++) labels[i] = SlotLabel(i);
+    }
+
+    /// <summary>
+    /// Picks a slot on the new-game or load-game page and starts the scene. Loading an empty slot, a slot number
+    /// out of range, or a choice on the main page changes nothing and says why in <see cref="Notice"/>.
+    /// </summary>
+    public bool ChooseSlot(int slot)
+    {
+        if (page == Page.Main) return Refuse("Choose New Game or Load Game first.");
+        if (slot < 0 || slot >= SlotCount) return Refuse($"There is no slot {slot + 1}; choose 1 to {SlotCount}.");
+        if (page == Page.LoadGameSlots && !SlotIsUsed(slot)) return Refuse($"Slot {slot + 1} is empty.");
+
+        SettingsStore.SetInt(SaveSlotKey, slot);
+        // A new game clears a load request left over, so the next scene does not load into it.
+        SettingsStore.SetInt(LoadGameKey, page == Page.LoadGameSlots ? LoadRequested : 0);
+        var scenes = World.Require().Scenes;
+        int saved = page == Page.LoadGameSlots ? SettingsStore.GetInt("Scene" + slot, -1) : -1;
+        if (saved > 0 && saved < scenes.Count) scenes.Load(saved);
+        else if (scenes.IndexOf(NewGameScene) >= 0) scenes.Load(NewGameScene);
+        else Log.Error($"The title screen has no scene to start: '{NewGameScene}' is not in the build list.");
+        notice = "";
+        return true;
+    }
+
+    bool Refuse(string why)
+    {
+        notice = why;
+        return false;
+    }
+
+    static readonly GuiStyle TitleStyle = GuiStyle.Label with { FontSize = 44, Alignment = TextAlign.MiddleCenter };
+    static readonly GuiStyle NoticeStyle = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter };
+
+    /// <summary>Slot keys for the first nine slots.</summary>
+    static readonly Key[] SlotKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9 };
+
+    protected internal override void OnGUI()
+    {
+        float cx = Screen.Width / 2;
+        float top = Screen.Height * 0.25f;
+        if (Title.Length > 0) Gui.Label(new Rect(cx - 300, top - 90, 600, 70), Title, TitleStyle);
+        if (page == Page.Main)
+        {
+            Gui.Box(new Rect(cx - 160, top, 320, 190), "");
+            if (Gui.Button(new Rect(cx - 130, top + 30, 260, 56), "New Game", key: Key.N)) NewGame();
+            else if (Gui.Button(new Rect(cx - 130, top + 104, 260, 56), "Load Game", key: Key.L)) LoadGame();
+            return;
+        }
+        float height = 100 + labels.Length * 70;
+        Gui.Box(new Rect(cx - 200, top, 400, height), page == Page.NewGameSlots ? "New Game" : "Load Game");
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var key = i < SlotKeys.Length ? SlotKeys[i] : Key.None;
+            if (Gui.Button(new Rect(cx - 170, top + 44 + i * 70, 340, 56), labels[i], key: key))
+            {
+                ChooseSlot(i);
+                return;
+            }
+        }
+        if (Gui.Button(new Rect(cx - 60, top + height - 50, 120, 40), "Back", key: Key.Escape)) Back();
+        if (notice.Length > 0) Gui.Label(new Rect(cx - 250, top + height + 10, 500, 30), notice, NoticeStyle);
+    }
+}

@@ -25,6 +25,7 @@ public static class ProgramStart
     public static void Reset()
     {
         PlatformState.Reset();
+        BikeChoice.Install();
 
         Transformation.vehicleNumber = 0;
         LevelManager.levelMode = 0;

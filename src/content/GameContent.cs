@@ -12,5 +12,6 @@ public static class GameContent
         world.Scenes.Register(EmptyScene, static () => { });
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        Sandbox.SandboxScene.Register(world);
     }
 }

@@ -220,6 +220,7 @@ public sealed partial class RobotRoster
         o.AddComponent<CharacterHealth>();
         var rigid = o.AddComponent<PhysicsBody>();
         rigid.Mass = 20f;
+        rigid.Friction = 0f; // the tracks roll: the drive and its grip do the work, not sliding friction
         rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.6f, 1.9f, 3.8f);
@@ -262,6 +263,7 @@ public sealed partial class RobotRoster
         o.AddComponent<CharacterHealth>();
         var rigid = o.AddComponent<PhysicsBody>();
         rigid.Mass = 10f;
+        rigid.Friction = 0f;
         rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.9f, 1.35f, 4.4f);
@@ -335,6 +337,7 @@ public sealed partial class RobotRoster
 
         var rigid = o.AddComponent<PhysicsBody>();
         rigid.Mass = 3f;
+        rigid.Friction = 0f;
         rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.7f, 1.3f, 2.2f);

@@ -70,6 +70,11 @@ internal static class SandboxCity
         var solid = new SceneObject("GroundCollider", root);
         solid.Transform.Position = new Vector3(0f, -0.5f, 0f);
         solid.AddComponent<BoxCollider>().Size = new Vector3(900f, 1f, 900f);
+        // The road takes no grip of its own: the simulation keeps the larger friction of a touching pair, and the
+        // vehicles' drive already gives them their grip. A still body of its own lets the road say so.
+        var road = solid.AddComponent<PhysicsBody>();
+        road.IsKinematic = true;
+        road.Friction = 0f;
     }
 
     static void Streets(SceneObject root, Material painted)

@@ -22,7 +22,7 @@ public static class SandboxScene
     public static readonly Vector3 CarPosition = new(0f, 0f, 14f);
     public static readonly Vector3 BikeSpot = new(-4.4f, 0f, -44f);
     public static readonly Vector3 SnowZoneAt = new(24f, 0f, 0f);
-    public static readonly Vector3 BusAt = new(-26f, 0f, 0f);
+    public static readonly Vector3 BusAt = new(37f, 0f, 0f);
     public static readonly Vector3[] DummySpots = { new(-3f, 0f, 34f), new(3f, 0f, 40f), new(-3f, 0f, 46f), new(3f, 0f, 52f), new(0f, 0f, 60f) };
     public static readonly Vector3[] PickupSpots = { new(-8f, 1.2f, -34f), new(-8f, 1.2f, -28f), new(-8f, 1.2f, -22f) };
 

@@ -88,16 +88,22 @@ public sealed partial class RobotRoster
             r.BuildExcavator(d);
             r.BuildCar(d);
             r.BuildBike(d, i, bikeAt);
-            r.ToExcavator.Add(TransformationModels.Build(d.Title + " to excavator", d, VehicleShapes.Excavator(), "RobotToExcavator",
-                "ExcavatorToRobot", OtherClip, new Vector3(6f, 4.5f, -9f)));
-            r.ToUfo.Add(TransformationModels.Build(d.Title + " to jet", d, VehicleShapes.Jet(), "RobotToUfo", "UfoToRobot", OtherClip,
-                new Vector3(7f, 5f, -11f)));
-            r.ToCar.Add(TransformationModels.Build(d.Title + " to car", d, VehicleShapes.Car(), "RobotToCar", "CarToRobot", CarClip,
-                new Vector3(5.5f, 4f, -8.5f)));
+            r.ToExcavator.Add(r.Model(d.Title + " to excavator", d, VehicleShapes.Excavator(), "RobotToExcavator", "ExcavatorToRobot", OtherClip, r.ExcavatorCamera));
+            r.ToUfo.Add(r.Model(d.Title + " to jet", d, VehicleShapes.Jet(), "RobotToUfo", "UfoToRobot", OtherClip, r.JetCamera));
+            r.ToCar.Add(r.Model(d.Title + " to car", d, VehicleShapes.Car(), "RobotToCar", "CarToRobot", CarClip, r.CarCamera));
         }
         r.BuildControllers();
         r.BuildControls();
         return r;
+    }
+
+    SceneObject Model(string name, RobotDesign d, ShapeNode vehicle, string toVehicle, string toRobot, float length, SceneObject vehicleCamera)
+    {
+        var model = TransformationModels.Build(name, d, vehicle, toVehicle, toRobot, length);
+        var camera = model.Transform.Find(TransformationModels.CameraName)!.SceneObject.GetComponent<ModelCamera>()!;
+        camera.RobotCamera = RobotCamera;
+        camera.VehicleCamera = vehicleCamera;
+        return model;
     }
 
     void BuildCamerasAndInputs()

@@ -10,7 +10,7 @@ namespace Ironfold.Content.Robots;
 /// one flat set of pieces whose two clips carry them between the robot's shape and the vehicle's. The robot folds
 /// from the feet up while the whole rig lifts and turns once; parts the vehicle has no place for tuck into its hull,
 /// and parts only the vehicle has grow out at the end. The vehicle-to-robot clip is the same motion backwards.
-/// A camera of its own watches the model while the player's cameras are off.
+/// A camera of its own (a <see cref="ModelCamera"/>) watches it while the player's cameras are off.
 /// </summary>
 internal static class TransformationModels
 {
@@ -36,8 +36,7 @@ internal static class TransformationModels
         };
     }
 
-    public static SceneObject Build(string name, RobotDesign design, ShapeNode vehicle, string toVehicle, string toRobot,
-        float length, Vector3 cameraAt)
+    public static SceneObject Build(string name, RobotDesign design, ShapeNode vehicle, string toVehicle, string toRobot, float length)
     {
         var palette = design.Palette;
         var root = new SceneObject(name);
@@ -100,17 +99,12 @@ internal static class TransformationModels
             .Rotation(0f, new Vector3(0f, 360f, 0f), Interpolation.Smooth).Rotation(length * 0.15f, new Vector3(0f, 360f, 0f), Interpolation.Smooth)
             .Rotation(length * 0.9f, Vector3.Zero, Interpolation.Smooth);
 
-        var cameraRig = new SceneObject("CameraRig", root);
-        var cam = new SceneObject(CameraName, cameraRig);
-        cam.Transform.LocalPosition = cameraAt;
-        cam.Transform.LocalRotation = MathX.LookRotation(new Vector3(0f, 1.6f, 0f) - cameraAt);
+        var cam = new SceneObject(CameraName, root);
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 55f;
         c.NearClip = 0.2f;
-        c.FarClip = 500f;
-        // The view drifts round a little while the model folds.
-        forward.Track("CameraRig").Rotation(0f, 0f, -25f, 0f, Interpolation.Smooth).Rotation(length, 0f, 25f, 0f, Interpolation.Smooth);
-        backward.Track("CameraRig").Rotation(0f, 0f, 25f, 0f, Interpolation.Smooth).Rotation(length, 0f, -25f, 0f, Interpolation.Smooth);
+        c.FarClip = 600f;
+        cam.AddComponent<ModelCamera>();
 
         var graph = new AnimationGraph();
         graph.State("Rest");

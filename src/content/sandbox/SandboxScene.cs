@@ -26,7 +26,12 @@ public static class SandboxScene
     public static readonly Vector3[] DummySpots = { new(-3f, 0f, 34f), new(3f, 0f, 40f), new(-3f, 0f, 46f), new(3f, 0f, 52f), new(0f, 0f, 60f) };
     public static readonly Vector3[] PickupSpots = { new(-8f, 1.2f, -34f), new(-8f, 1.2f, -28f), new(-8f, 1.2f, -22f) };
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    /// <summary>Registers "Sandbox" and "SandboxTour" (the sandbox playing itself, for watching).</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.Register(SandboxTour.SceneName, SandboxTour.Build);
+    }
 
     public static void Build()
     {
@@ -69,8 +74,10 @@ public static class SandboxScene
         UiBuild.Text(panel, "Name", design.Title, 26, UiAnchor.Left, new Vector2(16f, 12f), new Vector2(160f, 30f), TextAlign.MiddleLeft);
         var fill = UiBuild.Bar(panel, "Health", UiAnchor.Left, new Vector2(16f, -14f), new Vector2(200f, 18f), 1f, ColorF.FromHex("#5ee36a"));
         var value = UiBuild.Text(panel, "HealthValue", "100", 22, UiAnchor.Right, new Vector2(-16f, -14f), new Vector2(70f, 26f), TextAlign.MiddleRight);
-        UiBuild.Text(hud, "Help", "F1-F4 robot   WASD move   Space jump   B bike   Jet: E up, Q down", 19, UiAnchor.Top, new Vector2(0f, -16f),
-            new Vector2(760f, 28f), color: UiTheme.TextDim);
+        var help = UiBuild.Panel(hud, "HelpPanel", UiAnchor.Bottom, new Vector2(0f, 80f), new Vector2(640f, 36f));
+        help.HitTarget = false;
+        UiBuild.Text(help, "Help", "F1-F4 robot     B bike     Jet: E up, Q down", 19, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
+            color: UiTheme.TextDim);
 
         var director = new SceneObject("SandboxDirector").AddComponent<SandboxDirector>();
         director.Transformation = roster.Transformation;

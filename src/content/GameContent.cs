@@ -11,7 +11,9 @@ public static class GameContent
     {
         world.Scenes.Register(EmptyScene, static () => { });
         Promo.PromoScene.Register(world);
+        world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
     }
 }

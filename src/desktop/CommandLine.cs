@@ -14,6 +14,9 @@ public sealed record CommandLine
     public int AfterFrames { get; init; } = 60;
     public bool ShowHelp { get; init; }
 
+    /// <summary>The test ad networks' fill, over the build settings (--ads-fill).</summary>
+    public Ironfold.Platform.MobileAds.AdFillOption? AdsFill { get; init; }
+
     public const string Usage = """
         Usage: Ironfold.Desktop [options]
 
@@ -24,6 +27,8 @@ public sealed record CommandLine
           --scene NAME           start in the named scene instead of the first one (for development)
           --screenshot FILE      save one frame as a PNG picture and quit
           --after-frames N       the frame to save with --screenshot (default 60)
+          --ads-fill FILL        test ads: always, never, a rate from 0 to 1, or FORMAT=FILL pairs such as
+                                 interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -72,6 +77,11 @@ public sealed record CommandLine
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     { error = $"--after-frames needs a whole number of at least 1 (got '{n}')"; return null; }
                     c = c with { AfterFrames = frames };
+                    break;
+                case "--ads-fill":
+                    if (!Ironfold.Platform.MobileAds.AdFillOption.TryParse(Next(), out var fill, out var fillError))
+                    { error = "--ads-fill " + fillError; return null; }
+                    c = c with { AdsFill = fill };
                     break;
                 default:
                     error = $"unknown option '{a}'";

@@ -1,7 +1,9 @@
+using Ironfold.Desktop.Ads;
 using Ironfold.Desktop.Audio;
 using Ironfold.Desktop.Input;
 using Ironfold.Desktop.Render;
 using Ironfold.Desktop.Ui;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Raylib_cs;
 
@@ -28,6 +30,7 @@ internal sealed class DesktopHost
     string? lastDrawError;
     double slowSum;
     int slowCount;
+    bool screenshotSaved;
 
     public DesktopHost(World world, CommandLine options)
     {
@@ -37,7 +40,8 @@ internal sealed class DesktopHost
 
     bool Recording => options.ScreenshotFile is not null;
 
-    public int Run()
+    /// <summary>Opens the window and its devices, loads the first scene and runs until the game quits or the window closes.</summary>
+    public int Run(int firstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -58,10 +62,12 @@ internal sealed class DesktopHost
         renderer = new SceneRenderer(shadows: true);
         fonts = new FontBook(FontDiscovery.FromSystem());
         var audio = DesktopAudio.Open();
+        AudioOutput.Backend = audio;
         var input = new DesktopInput();
         Action draw = DrawFrame;
         try
         {
+            world.Scenes.LoadNow(firstScene);
             while (!world.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -72,6 +78,7 @@ internal sealed class DesktopHost
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                PointerSettings.Apply();
                 input.Poll();
                 // Recording steps a fixed 1/60 s so that the saved frame is the same on every machine.
                 double dt = Recording ? 1.0 / 60.0 : Raylib.GetFrameTime();
@@ -84,10 +91,17 @@ internal sealed class DesktopHost
         }
         finally
         {
+            UiPainter.Shutdown();
             fonts.Dispose();
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+        // A run asked for a picture fails when it could not make one, so scripts and tests notice.
+        if (Recording && !screenshotSaved)
+        {
+            if (frames < options.AfterFrames) Log.Error($"The game quit after {frames} frames, before frame {options.AfterFrames} could be saved.");
+            return 1;
         }
         return 0;
     }
@@ -116,6 +130,7 @@ internal sealed class DesktopHost
         {
             renderer.Draw(plan, w, h);
             UiPainter.Draw(world, fonts);
+            AdPainter.Draw(world);
         }
         catch (Exception e)
         {
@@ -124,7 +139,7 @@ internal sealed class DesktopHost
             if (message != lastDrawError) Log.Error(message + Environment.NewLine + e.StackTrace);
             lastDrawError = message;
         }
-        if (Recording && frames + 1 >= options.AfterFrames) SaveScreenshot(options.ScreenshotFile!);
+        if (Recording && frames + 1 >= options.AfterFrames) screenshotSaved = SaveScreenshot(options.ScreenshotFile!);
         Raylib.EndDrawing();
     }
 
@@ -132,7 +147,7 @@ internal sealed class DesktopHost
     /// Reads the finished picture from the back buffer before the swap, so the file holds exactly this frame; it is
     /// written as PNG whatever the file is called.
     /// </summary>
-    static unsafe void SaveScreenshot(string file)
+    static unsafe bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -145,7 +160,7 @@ internal sealed class DesktopHost
             if (data is null || size <= 0)
             {
                 Log.Error("The screenshot could not be encoded as PNG.");
-                return;
+                return false;
             }
             png = new ReadOnlySpan<byte>(data, size).ToArray();
             Raylib.MemFree(data);
@@ -157,10 +172,12 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(file, png);
             Log.Info($"Screenshot saved to {file}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The screenshot could not be saved to {file}: {e.Message}");
+            return false;
         }
     }
 }

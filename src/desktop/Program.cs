@@ -27,6 +27,7 @@ public static class Program
         Application.DataFolder = options.DataDir ?? DataFolders.Default();
         Log.OpenFile(Application.DataFolder);
         SettingsStore.Open(Application.DataFolder);
+        options.AdsFill?.ApplyTo(Ironfold.Platform.MobileAds.AdSettings.Current);
 
         var world = new World().MakeCurrent();
         GameContent.RegisterScenes(world);
@@ -44,8 +45,7 @@ public static class Program
         var host = new DesktopHost(world, options);
         try
         {
-            world.Scenes.LoadNow(first);
-            return host.Run();
+            return host.Run(first);
         }
         finally
         {

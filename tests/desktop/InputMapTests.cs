@@ -26,7 +26,14 @@ public class InputMapTests
         var mapped = InputMap.Keys.Select(k => k.Key).ToHashSet();
         foreach (var k in Enum.GetValues<Key>())
             if (k != Key.None) Assert.Contains(k, mapped);
-        Assert.Contains(InputMap.Buttons, b => b.Key == Key.Space);
-        Assert.Contains(InputMap.Buttons, b => b.Key == Key.LeftControl);
+        var names = InputMap.Buttons.Select(b => b.Name).ToArray();
+        Assert.Contains("Jump", names);
+        Assert.Contains("Fire1", names);
+        // Every name is one the game's input knows, so no press is lost to an unknown button.
+        using var h = new Ironfold.Tests.Support.GameHarness();
+        foreach (var name in names) GameInput.Feed.SetRawButton(name, true);
+        h.Frame();
+        foreach (var name in names) Assert.True(GameInput.GetButtonDown(name), name);
+        Assert.DoesNotContain(h.LogLines, l => l.Level == Ironfold.Platform.Engine.LogLevel.Warning);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.ThirdPerson;
+using Ironfold.Platform.Ui;
+using Ironfold.Platform.Vehicles;
 
 namespace Ironfold.Content.Arena;
 
@@ -30,6 +32,10 @@ public class ArenaDirector : Behaviour
     public List<Transform> EnemySpawns = new();
     public float EnemyRespawnDelay = 6f;
 
+    /// <summary>The excavator whose track belts run while it moves faster than 1 km/h.</summary>
+    public VehicleController? Excavator;
+    public List<ScrollingTexture> Tracks = new();
+
     public CharacterHealth? Robot;
     public Vector3 RobotSpawn;
     public float RobotReviveDelay = 3f;
@@ -37,6 +43,8 @@ public class ArenaDirector : Behaviour
     [NotCopied] int pendingEnemies;
     [NotCopied] float robotDownFor;
     [NotCopied] int nextSpawn;
+    [NotCopied] string hud = "";
+    [NotCopied] int hudSeat = -1, hudKills = -1, hudHealth = -1;
 
     public string CurrentLabel => Current >= 0 && Current < Seats.Count ? Seats[Current].Label : "";
 
@@ -83,6 +91,10 @@ public class ArenaDirector : Behaviour
     {
         if (GameInput.GetKeyDown(NextKey)) Take(Current + 1);
 
+        bool rolling = Excavator is not null && !Excavator.IsDestroyed && Excavator.CurrentSpeed > 1f;
+        foreach (var t in Tracks)
+            if (!t.IsDestroyed) t.Enabled = rolling;
+
         if (Robot is null || Robot.IsDestroyed) return;
         if (!Robot.IsDead) { robotDownFor = 0f; return; }
         robotDownFor += Time.Delta;
@@ -90,5 +102,19 @@ public class ArenaDirector : Behaviour
         robotDownFor = 0f;
         Robot.Transform.Position = RobotSpawn;
         Robot.Revive((int)Robot.MaxHealth);
+    }
+
+    protected override void OnGUI()
+    {
+        int health = Robot is null || Robot.IsDestroyed ? 0 : (int)Robot.Health;
+        if (hudSeat != Current || hudKills != EnemyAi.KillCount || hudHealth != health)
+        {
+            // Built only when something changed, so the pass allocates nothing on other frames.
+            hudSeat = Current;
+            hudKills = EnemyAi.KillCount;
+            hudHealth = health;
+            hud = $"{CurrentLabel}   ·   Tab: next   ·   F: punch   ·   Space: jump   ·   Kills {hudKills}   ·   Health {hudHealth}";
+        }
+        Gui.Box(new Rect(20f, 16f, 760f, 44f), hud);
     }
 }

@@ -79,7 +79,7 @@ public static class PromoScene
 
         BuildInterstitial(canvas);
         Button("AskInterstitial", canvas, "Show interstitial", new Vector2(1, 0), new Vector2(-170, 60), new Vector2(300, 64), Accent,
-               static () => SceneObject.Find(Pim_Ads.ObjectName)?.Send("ShowInterstitial"));
+               static () => SceneObject.Find(Pim_Ads.ObjectName)?.Send(nameof(Pim_Ads.ShowInterstitial)));
     }
 
     /// <summary>The cross-promotion interstitial: found by name by the ad manager.</summary>

@@ -233,6 +233,7 @@ internal static class Effects
             new ValueRange(0.15f, 0.35f), EmitShape.Sphere, radius: 0.4f);
         snow.Collides = true;
         snow.KillOnCollision = true;
+        snow.CollideWithTriggers = false; // flakes stop at solid things, not at zones and reaches
         snow.Gravity = 0.3f;
         snow.Additive = false;
         Swell(t, "Frost", Primitives.Sphere, ColorF.FromHex("#d8f6ff"), new Vector3(0.4f), new Vector3(3f), 0.3f);

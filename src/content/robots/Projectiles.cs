@@ -87,6 +87,7 @@ internal static class Projectiles
         spray.Shape = EmitShape.Sphere;
         spray.ShapeRadius = 0.3f;
         spray.Collides = true;
+        spray.CollideWithTriggers = false;
         spray.Additive = false;
         return t;
     }

@@ -2,8 +2,6 @@ using System.Numerics;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Robot;
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Particles;
-using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
 
@@ -37,7 +35,6 @@ public static class SandboxScene
     {
         // The sandbox starts on foot, as every level does.
         Transformation.vehicleNumber = 0;
-        World.Require().GetSystem<ParticleSimulation>().CollisionQuery = ParticleHits;
 
         var environment = new SceneObject("Environment");
         SandboxCity.Build(environment);
@@ -74,7 +71,7 @@ public static class SandboxScene
         UiBuild.Text(panel, "Name", design.Title, 26, UiAnchor.Left, new Vector2(16f, 12f), new Vector2(160f, 30f), TextAlign.MiddleLeft);
         var fill = UiBuild.Bar(panel, "Health", UiAnchor.Left, new Vector2(16f, -14f), new Vector2(200f, 18f), 1f, ColorF.FromHex("#5ee36a"));
         var value = UiBuild.Text(panel, "HealthValue", "100", 22, UiAnchor.Right, new Vector2(-16f, -14f), new Vector2(70f, 26f), TextAlign.MiddleRight);
-        var help = UiBuild.Panel(hud, "HelpPanel", UiAnchor.Bottom, new Vector2(0f, 80f), new Vector2(640f, 36f));
+        var help = UiBuild.Panel(hud, "HelpPanel", UiAnchor.TopLeft, new Vector2(24f, -176f), new Vector2(440f, 34f));
         help.HitTarget = false;
         UiBuild.Text(help, "Help", "F1-F4 robot     B bike     Jet: E up, Q down", 19, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
             color: UiTheme.TextDim);
@@ -89,14 +86,5 @@ public static class SandboxScene
         director.Bikes.AddRange(roster.Bikes);
         director.HealthFill = fill;
         director.HealthText = value;
-    }
-
-    /// <summary>Colliding particles stop at solid colliders (the bus, walls); they fly through triggers.</summary>
-    static bool ParticleHits(Vector3 from, Vector3 to, int layerMask, bool includeTriggers, out ParticleHit hit)
-    {
-        hit = default;
-        if (!PhysicsWorld.Linecast(from, to, out var h, layerMask, hitTriggers: false)) return false;
-        hit = new ParticleHit { Object = h.SceneObject, Point = h.Point, Normal = h.Normal };
-        return true;
     }
 }

@@ -59,7 +59,7 @@ public class SandboxTour : Behaviour
         int robot = RobotIndexOf(t);
 
         yield return Until(0.5f);
-        Axis(1f, 0.15f);
+        Axis(1f);
         yield return Until(2.2f);
         Axis(0f);
         yield return Until(2.4f);
@@ -76,7 +76,7 @@ public class SandboxTour : Behaviour
         yield return Until(9.0f);
         Press("ExcavatorButton");
         yield return Until(14.0f);
-        Axis(1f, 0.3f);
+        Axis(1f, 0.1f);
         yield return Until(16.0f);
         Axis(0f);
         Press("Cannon");

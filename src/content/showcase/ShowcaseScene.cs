@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Particles;
 using Ironfold.Platform.Rendering;
 
 namespace Ironfold.Content.Showcase;
@@ -50,6 +51,9 @@ public static class ShowcaseScene
         BuildStreetFurniture(root, vertexColoured);
         BuildToys(root);
         BuildSign(root);
+        BuildFountain(root);
+        BuildPoster(root);
+        ShowcaseUi.Build();
     }
 
     static void BuildSkyAndLight()
@@ -79,6 +83,20 @@ public static class ShowcaseScene
         c.NearClip = 0.2f;
         c.FarClip = 400f;
         c.Clear = CameraClear.Sky;
+
+        // A map in the corner: the street from above, drawn after the main view into its own rectangle.
+        var map = new SceneObject("Map Camera");
+        map.Transform.Position = new Vector3(0f, 60f, 14f);
+        map.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var m = map.AddComponent<Camera>();
+        m.Orthographic = true;
+        m.OrthographicSize = 16f;
+        m.Viewport = new Vector4(0.77f, 0.035f, 0.205f, 0.3f);
+        m.Depth = 1f;
+        m.Clear = CameraClear.SolidColor;
+        m.ClearColor = new ColorF(0.12f, 0.14f, 0.19f);
+        m.NearClip = 1f;
+        m.FarClip = 120f;
     }
 
     static void BuildStreet(SceneObject root, Material painted)
@@ -273,6 +291,71 @@ public static class ShowcaseScene
             var spin = toy.AddComponent<Spinner>();
             spin.DegreesPerSecond = new Vector3(0, 50f + i * 8f, i % 2 == 0 ? 12f : -12f);
         }
+    }
+
+    static void BuildFountain(SceneObject root)
+    {
+        var stone = new Material(ColorF.FromHex("#e4ddd0"), name: "Fountain stone");
+        var water = new Material(ColorF.FromHex("#6fb8e0"), ColorF.FromHex("#1a3040"), "Water");
+        var fountain = new SceneObject("Fountain", root);
+        fountain.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var fb = new ModelBuilder(fountain);
+        fb.Part("Basin", Primitives.CylinderMesh(24), stone, new Vector3(0, 0.3f, 0), new Vector3(4.2f, 0.6f, 4.2f));
+        fb.Part("Pool", Primitives.CylinderMesh(24), water, new Vector3(0, 0.58f, 0), new Vector3(3.7f, 0.06f, 3.7f));
+        fb.Part("Column", Primitives.Frustum(12, 0.55f), stone, new Vector3(0, 1.1f, 0), new Vector3(0.7f, 1.2f, 0.7f));
+        fb.Part("Bowl", Primitives.Frustum(16, 1.8f), stone, new Vector3(0, 1.85f, 0), new Vector3(0.9f, 0.3f, 0.9f));
+
+        // A tall jet from the bowl and six arcs round it; each cone points along its emitter's forward.
+        Jet(fb.Pivot("Jet", new Vector3(0, 2.05f, 0), new Vector3(-90f, 0, 0)), 8.6f, 4f, 200f, 2.0f);
+        for (int i = 0; i < 6; i++)
+        {
+            var arc = fb.Pivot("Arc", new Vector3(0, 1.95f, 0), new Vector3(-52f, i * 60f, 0));
+            arc.Transform.LocalPosition += arc.Transform.Forward * 0.1f;
+            Jet(arc, 3.9f, 3f, 55f, 1.1f);
+        }
+    }
+
+    static void Jet(SceneObject emitter, float speed, float spread, float rate, float life)
+    {
+        var fx = emitter.AddComponent<ParticleEffect>();
+        fx.RateOverTime = rate;
+        fx.MaxParticles = (int)(rate * life * 1.3f);
+        fx.Lifetime = new ValueRange(life * 0.9f, life);
+        fx.StartSpeed = new ValueRange(speed * 0.95f, speed);
+        fx.StartSize = new ValueRange(0.16f, 0.24f);
+        fx.StartColor = new ColorF(0.72f, 0.87f, 1f, 0.9f);
+        fx.ColorOverLifetime = new[] { ColorF.White, ColorF.White, new ColorF(0.9f, 0.95f, 1f, 0.75f), new ColorF(0.85f, 0.93f, 1f, 0f) };
+        fx.SizeOverLifetime = new[] { 0.8f, 1f, 1.5f };
+        fx.Gravity = 1f;
+        fx.ShapeAngle = spread;
+        fx.ShapeRadius = 0.06f;
+        fx.Space = SimulationSpace.World;
+    }
+
+    /// <summary>A travel poster on the right: a sun in its upper left over the sea, drawn into a texture.</summary>
+    static void BuildPoster(SceneObject root)
+    {
+        const int w = 64, h = 96;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                ColorF c = y < 60
+                    ? ColorF.Lerp(ColorF.FromHex("#ff9a5a"), ColorF.FromHex("#ffd27a"), y / 60f)
+                    : ((y / 6) % 2 == 0 ? ColorF.FromHex("#2f8fb5") : ColorF.FromHex("#4fb3d3"));
+                float dx = x - 20, dy = y - 24;
+                if (dx * dx + dy * dy < 12 * 12) c = ColorF.FromHex("#fff3c4");
+                if (x < 3 || x >= w - 3 || y < 3 || y >= h - 3) c = ColorF.FromHex("#f6f3ec");
+                int i = (y * w + x) * 4;
+                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = 255;
+            }
+        var poster = new SceneObject("Poster", root);
+        poster.Transform.LocalPosition = new Vector3(9.12f, 4.9f, 6.5f);
+        poster.Transform.LocalEulerAngles = new Vector3(0, -90f, 0);
+        poster.Transform.LocalScale = new Vector3(1.7f, 2.55f, 0.05f);
+        var r = poster.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box;
+        r.Material = new Material(ColorF.White, ColorF.White * 0.08f, "Poster") { Texture = new Texture(w, h, px) { Name = "Poster" } };
     }
 
     static void BuildSign(SceneObject root)

@@ -2,26 +2,34 @@ using System.Runtime.InteropServices;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Raylib_cs;
-using Wave = Raylib_cs.Wave;
+using RWave = Raylib_cs.Wave;
 
 namespace Ironfold.Desktop.Audio;
 
 /// <summary>
-/// Plays the platform's sound clips through the window library's audio device. Each clip is converted once;
-/// every playing voice is an alias of it, so one clip can sound many times at once. Without a device every call
-/// is a quiet no-op, said once in the log. Main thread only.
+/// The sound device behind the platform's audio: each clip is converted once (kept in its BackendData) and every
+/// voice the platform starts plays an alias of it, so one clip can sound many times at once. Aliases are reused
+/// when their voice stops. Without a device every call is a quiet no-op, said once in the log. Main thread only.
 /// </summary>
-internal sealed unsafe class DesktopAudio : IDisposable
+internal sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
 {
-    sealed class Voice
+    /// <summary>A clip's converted samples and its idle aliases.</summary>
+    sealed class ClipSound
     {
-        public Sound Sound;
-        public SoundClip Clip = null!;
-        public bool Loop, Active;
+        public Sound Base;
+        public readonly Stack<Sound> Idle = new();
     }
 
-    readonly Dictionary<SoundClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
-    readonly List<Voice> voices = new();
+    struct Voice
+    {
+        public Sound Sound;
+        public ClipSound Clip;
+        public bool Loop;
+    }
+
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<ClipSound> converted = new();
+    readonly List<int> restart = new();
 
     DesktopAudio(bool available) => Available = available;
 
@@ -35,70 +43,50 @@ internal sealed unsafe class DesktopAudio : IDisposable
         return new DesktopAudio(ok);
     }
 
-    public float MasterVolume
+    public void Start(int voice, SoundClip clip, bool loop, VoiceSettings settings, SoundSource source)
     {
-        get => Available ? Raylib.GetMasterVolume() : 0f;
-        set { if (Available) Raylib.SetMasterVolume(Math.Clamp(value, 0f, 1f)); }
+        if (!Available || clip.Samples.Length == 0) return;
+        if (voices.ContainsKey(voice)) Stop(voice);
+        var cs = SoundOf(clip);
+        var sound = cs.Idle.Count > 0 ? cs.Idle.Pop() : Raylib.LoadSoundAlias(cs.Base);
+        Apply(sound, settings);
+        Raylib.PlaySound(sound);
+        voices[voice] = new Voice { Sound = sound, Clip = cs, Loop = loop };
     }
 
-    /// <summary>Starts the clip; returns the voice (to stop or change it), or -1 when nothing plays.</summary>
-    public int Play(SoundClip clip, float volume, float pitch, bool loop)
+    public void Change(int voice, VoiceSettings settings)
     {
-        if (!Available || clip.Samples.Length == 0) return -1;
-        var baseSound = SoundOf(clip);
-        int slot = -1;
-        for (int i = 0; i < voices.Count; i++)
-            if (!voices[i].Active && ReferenceEquals(voices[i].Clip, clip)) { slot = i; break; }
-        if (slot < 0)
-        {
-            voices.Add(new Voice { Sound = Raylib.LoadSoundAlias(baseSound), Clip = clip });
-            slot = voices.Count - 1;
-        }
-        var v = voices[slot];
-        v.Loop = loop;
-        v.Active = true;
-        Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(v.Sound, Math.Clamp(pitch, 0.05f, 8f));
-        Raylib.PlaySound(v.Sound);
-        return slot;
+        if (voices.TryGetValue(voice, out var v)) Apply(v.Sound, settings);
     }
 
     public void Stop(int voice)
     {
-        if (!Valid(voice)) return;
-        Raylib.StopSound(voices[voice].Sound);
-        voices[voice].Active = false;
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Sound);
+        v.Clip.Idle.Push(v.Sound);
     }
 
-    public bool IsPlaying(int voice) => Valid(voice) && voices[voice].Active;
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (Valid(voice)) Raylib.SetSoundVolume(voices[voice].Sound, Math.Clamp(volume, 0f, 1f));
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (Valid(voice)) Raylib.SetSoundPitch(voices[voice].Sound, Math.Clamp(pitch, 0.05f, 8f));
-    }
-
-    /// <summary>Once per frame: loops start again, finished voices become free.</summary>
+    /// <summary>Once a frame: the device plays a sound once, so a looping voice that reached its end starts again.</summary>
     public void Update()
     {
-        if (!Available) return;
-        foreach (var v in voices)
-        {
-            if (!v.Active || Raylib.IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) Raylib.PlaySound(v.Sound);
-            else v.Active = false;
-        }
+        if (!Available || voices.Count == 0) return;
+        restart.Clear();
+        foreach (var (id, v) in voices)
+            if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) restart.Add(id);
+        foreach (int id in restart) Raylib.PlaySound(voices[id].Sound);
     }
 
-    bool Valid(int voice) => Available && voice >= 0 && voice < voices.Count;
-
-    Sound SoundOf(SoundClip clip)
+    static void Apply(Sound s, VoiceSettings settings)
     {
-        if (clips.TryGetValue(clip, out var s)) return s;
+        Raylib.SetSoundVolume(s, Math.Clamp(settings.Volume, 0f, 1f));
+        // The device's pan runs from 0 (left) to 1 (right), centre 0.5.
+        Raylib.SetSoundPan(s, 0.5f + Math.Clamp(settings.Pan, -1f, 1f) * 0.5f);
+        Raylib.SetSoundPitch(s, Math.Clamp(settings.Pitch, 0.05f, 4f));
+    }
+
+    ClipSound SoundOf(SoundClip clip)
+    {
+        if (clip.BackendData is ClipSound known) return known;
         int n = clip.Samples.Length;
         var pcm = (short*)NativeMemory.Alloc((nuint)n, sizeof(short));
         try
@@ -108,21 +96,30 @@ internal sealed unsafe class DesktopAudio : IDisposable
                 float x = clip.Samples[i];
                 pcm[i] = float.IsNaN(x) ? (short)0 : (short)(Math.Clamp(x, -1f, 1f) * short.MaxValue);
             }
-            var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)Math.Max(clip.SampleRate, 1), SampleSize = 16, Channels = 1, Data = pcm };
-            s = Raylib.LoadSoundFromWave(wave);
+            var wave = new RWave { SampleCount = (uint)n, SampleRate = (uint)Math.Max(clip.SampleRate, 1), SampleSize = 16, Channels = 1, Data = pcm };
+            var cs = new ClipSound { Base = Raylib.LoadSoundFromWave(wave) };
+            clip.BackendData = cs;
+            converted.Add(cs);
+            return cs;
         }
         finally { NativeMemory.Free(pcm); }
-        clips[clip] = s;
-        return s;
     }
 
     public void Dispose()
     {
         if (!Available) return;
-        foreach (var v in voices) Raylib.UnloadSoundAlias(v.Sound);
-        foreach (var s in clips.Values) Raylib.UnloadSound(s);
+        foreach (var v in voices.Values)
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
+        foreach (var cs in converted)
+        {
+            foreach (var alias in cs.Idle) Raylib.UnloadSoundAlias(alias);
+            Raylib.UnloadSound(cs.Base);
+        }
         voices.Clear();
-        clips.Clear();
+        converted.Clear();
         Raylib.CloseAudioDevice();
     }
 }

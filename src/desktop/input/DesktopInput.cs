@@ -10,16 +10,15 @@ internal static class InputMap
     public static readonly (Key Key, KeyboardKey Raw)[] Keys = BuildKeys();
 
     /// <summary>
-    /// Face buttons: the bottom one jumps (Space, the "Jump" button), the left one fires (Left Control, "Fire1"),
-    /// the right one confirms (Return); start pauses (Escape).
+    /// Gamepad buttons press the game's named buttons: the bottom face button "Jump", the left one "Fire1", the
+    /// right one "Submit", start "Cancel".
     /// </summary>
-    public static readonly (GamepadButton Button, Key Key)[] Buttons =
+    public static readonly (GamepadButton Button, string Name)[] Buttons =
     {
-        (GamepadButton.RightFaceDown, Key.Space),
-        (GamepadButton.RightFaceLeft, Key.LeftControl),
-        (GamepadButton.RightFaceRight, Key.Return),
-        (GamepadButton.RightFaceUp, Key.E),
-        (GamepadButton.MiddleRight, Key.Escape),
+        (GamepadButton.RightFaceDown, "Jump"),
+        (GamepadButton.RightFaceLeft, "Fire1"),
+        (GamepadButton.RightFaceRight, "Submit"),
+        (GamepadButton.MiddleRight, "Cancel"),
     };
 
     static (Key, KeyboardKey)[] BuildKeys()
@@ -71,8 +70,8 @@ internal static class InputMap
 
 /// <summary>
 /// Feeds the window's keyboard, mouse and first gamepad into <see cref="GameInput.Feed"/> once per frame, before the
-/// world steps. A key and the gamepad button standing for it both hold it down; a press and release between two
-/// frames still reads as a press.
+/// world steps: keys as keys, the gamepad's stick and d-pad as raw axes and its buttons as named buttons. A press
+/// and release between two frames still reads as a press.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -93,10 +92,12 @@ internal sealed class DesktopInput
         const int pad = 0;
         if (Raylib.IsGamepadAvailable(pad))
         {
-            foreach (var (button, key) in InputMap.Buttons)
+            for (int i = 0; i < InputMap.Buttons.Length; i++)
             {
-                if (Raylib.IsGamepadButtonDown(pad, button)) held[(int)key] = true;
-                if (Raylib.IsGamepadButtonPressed(pad, button)) pressed[(int)key] = true;
+                var (button, name) = InputMap.Buttons[i];
+                bool padDown = Raylib.IsGamepadButtonDown(pad, button);
+                if (Raylib.IsGamepadButtonPressed(pad, button) && !padDown) GameInput.Feed.SetRawButton(name, true);
+                GameInput.Feed.SetRawButton(name, padDown);
             }
             var axes = InputMap.Axes(
                 Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY),
@@ -108,8 +109,10 @@ internal sealed class DesktopInput
         }
         else if (padWasActive)
         {
+            // The pad went away: let go of everything it held.
             GameInput.Feed.SetRawAxis("Horizontal", 0f);
             GameInput.Feed.SetRawAxis("Vertical", 0f);
+            foreach (var (_, name) in InputMap.Buttons) GameInput.Feed.SetRawButton(name, false);
             padWasActive = false;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Particles;
 using Ironfold.Platform.Rendering;
 using Raylib_cs;
 
@@ -13,17 +14,27 @@ internal struct Billboard
     public ColorF Color;
     /// <summary>Turn about the view direction, degrees.</summary>
     public float Rotation;
+    /// <summary>Adds light rather than covering what is behind (sparks, fire, glows).</summary>
+    public bool Additive;
+    public int Layer;
 }
 
-/// <summary>
-/// Where the renderer's billboards come from. ADAPTER, waiting for the particle system: once ParticleEffect
-/// exposes its live particles (position, size, colour, rotation), this method copies them into the list. Until then
-/// it gathers nothing and particles do not show.
-/// </summary>
+/// <summary>Where the renderer's billboards come from: the live particles of every effect the simulation steps.</summary>
 internal static class ParticleSource
 {
     public static void Collect(World world, List<Billboard> into)
     {
+        var sim = world.FindSystem<ParticleSimulation>();
+        if (sim is null) return;
+        var effects = sim.Effects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (e is null || e.IsDestroyed || e.ParticleCount == 0) continue;
+            int layer = e.SceneObject.Layer;
+            foreach (ref readonly var p in e.Particles)
+                into.Add(new Billboard { Position = p.Position, Size = p.Size, Color = p.Color, Additive = e.Additive, Layer = layer });
+        }
     }
 }
 
@@ -49,10 +60,22 @@ internal sealed class BillboardPass : IDisposable
         Vector3 right = Mirror.Direction(view.Right), up = Mirror.Direction(view.Up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Pass(view, right, up, additive: false);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Pass(view, right, up, additive: true);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void Pass(in CameraView view, Vector3 right, Vector3 up, bool additive)
+    {
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var b in items)
+        foreach (var b in items!)
         {
+            if (b.Additive != additive || (view.CullingMask & (1 << (b.Layer & 31))) == 0) continue;
             float s = b.Size * 0.5f;
             float rad = b.Rotation * MathX.Deg2Rad;
             float c = MathF.Cos(rad), sn = MathF.Sin(rad);
@@ -68,7 +91,6 @@ internal sealed class BillboardPass : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Raylib.UnloadTexture(dot);

@@ -55,12 +55,12 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry { Gpu = Upload(texture), Version = texture.Version };
+            e = new TextureEntry { Gpu = UploadTexture(texture), Version = texture.Version };
             textures[texture] = e;
         }
         else if (e.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            UpdateTexture(e.Gpu, texture);
             e.Version = texture.Version;
         }
         e.LastUsed = frame;
@@ -102,7 +102,8 @@ internal sealed unsafe class GpuCache : IDisposable
         return m;
     }
 
-    static Texture2D Upload(PTexture t)
+    /// <summary>Uploads a texture's RGBA pixels with bilinear filtering; the UI's texture copies use it too.</summary>
+    internal static Texture2D UploadTexture(PTexture t)
     {
         fixed (byte* p = t.Pixels)
         {
@@ -111,6 +112,12 @@ internal sealed unsafe class GpuCache : IDisposable
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             return tex;
         }
+    }
+
+    /// <summary>Writes a texture's current pixels into its GPU copy of the same size.</summary>
+    internal static void UpdateTexture(Texture2D gpu, PTexture t)
+    {
+        fixed (byte* p = t.Pixels) Raylib.UpdateTexture(gpu, p);
     }
 
     void Sweep()

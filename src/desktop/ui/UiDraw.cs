@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
+using Ironfold.Desktop.Render;
 using Raylib_cs;
 
 namespace Ironfold.Desktop.Ui;
@@ -9,10 +10,6 @@ namespace Ironfold.Desktop.Ui;
 internal static class UiDraw
 {
     const int CornerSegments = 10;
-
-    public static Color ToColor(ColorF c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
@@ -23,12 +20,12 @@ internal static class UiDraw
         float shortest = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f || shortest < 2f)
         {
-            Raylib.DrawRectangleRec(ToRectangle(r), ToColor(color));
+            Raylib.DrawRectangleRec(ToRectangle(r), Colours.ToColor(color));
             return;
         }
         float roundness = MathF.Min(1f, 2f * radius / shortest);
-        Raylib.DrawRectangleRounded(ToRectangle(r), roundness, CornerSegments, ToColor(color));
-        if (edge) Raylib.DrawRectangleRoundedLines(ToRectangle(r), roundness, CornerSegments, ToColor(UiTheme.PanelEdge));
+        Raylib.DrawRectangleRounded(ToRectangle(r), roundness, CornerSegments, Colours.ToColor(color));
+        if (edge) Raylib.DrawRectangleRoundedLines(ToRectangle(r), roundness, CornerSegments, Colours.ToColor(UiTheme.PanelEdge));
     }
 
     /// <summary>The part <paramref name="uv"/> (fractions) of a sprite's rectangle, drawn into <paramref name="dst"/>.</summary>
@@ -37,14 +34,14 @@ internal static class UiDraw
         if (dst.Width <= 0 || dst.Height <= 0) return;
         var s = sprite.Rect;
         var src = new Rectangle(s.X + uv.X * s.Z, s.Y + uv.Y * s.W, uv.Width * s.Z, uv.Height * s.W);
-        Raylib.DrawTexturePro(tex, src, ToRectangle(dst), Vector2.Zero, 0f, ToColor(tint));
+        Raylib.DrawTexturePro(tex, src, ToRectangle(dst), Vector2.Zero, 0f, Colours.ToColor(tint));
     }
 
     public static void Texture(Texture2D tex, Rect uv, Rect dst, ColorF tint)
     {
         if (dst.Width <= 0 || dst.Height <= 0) return;
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        Raylib.DrawTexturePro(tex, src, ToRectangle(dst), Vector2.Zero, 0f, ToColor(tint));
+        Raylib.DrawTexturePro(tex, src, ToRectangle(dst), Vector2.Zero, 0f, Colours.ToColor(tint));
     }
 
     /// <summary>
@@ -55,7 +52,7 @@ internal static class UiDraw
     {
         if (fan.Count < 3) return;
         uint id = tex is { } t ? t.Id : Rlgl.GetTextureIdDefault();
-        var c = ToColor(color);
+        var c = Colours.ToColor(color);
         // Each triangle goes as a quad with its last corner twice, the way Raylib batches its own textured shapes.
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -98,7 +95,7 @@ internal static class UiDraw
             ? new Rect(r.XMax + 3f, r.Y, w, h)
             : new Rect(r.XMax - w * 0.75f, r.Y - h * 0.3f, w, h);
         Panel(badge, h * 0.35f, new ColorF(0.05f, 0.06f, 0.09f, 0.92f));
-        Raylib.DrawRectangleRoundedLines(ToRectangle(badge), 0.7f, CornerSegments, ToColor(UiTheme.Accent.WithAlpha(0.85f)));
+        Raylib.DrawRectangleRoundedLines(ToRectangle(badge), 0.7f, CornerSegments, Colours.ToColor(UiTheme.Accent.WithAlpha(0.85f)));
         float tw = text.Width(label, size);
         text.Draw(label, new Vector2(badge.X + (w - tw) / 2, badge.Y + (h - size) / 2), size, UiTheme.Accent);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Ironfold.Desktop.Render;
 using Ironfold.Platform.Rendering;
 using Raylib_cs;
 
@@ -8,7 +9,7 @@ namespace Ironfold.Desktop.Ui;
 /// The GPU copies of the textures the UI shows: uploaded on first use, updated when a texture's version changes,
 /// and freed a while after the texture itself has been collected (the lookup holds textures weakly).
 /// </summary>
-public sealed unsafe class UiTextures : IDisposable
+public sealed class UiTextures : IDisposable
 {
     sealed class Entry
     {
@@ -25,27 +26,16 @@ public sealed unsafe class UiTextures : IDisposable
     {
         if (!lookup.TryGetValue(t, out var e))
         {
-            e = new Entry { Source = new WeakReference<Texture>(t), Gpu = Upload(t), Version = t.Version };
+            e = new Entry { Source = new WeakReference<Texture>(t), Gpu = GpuCache.UploadTexture(t), Version = t.Version };
             lookup.Add(t, e);
             all.Add(e);
         }
         else if (e.Version != t.Version)
         {
-            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            GpuCache.UpdateTexture(e.Gpu, t);
             e.Version = t.Version;
         }
         return e.Gpu;
-    }
-
-    static Texture2D Upload(Texture t)
-    {
-        fixed (byte* p = t.Pixels)
-        {
-            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            return gpu;
-        }
     }
 
     /// <summary>Every few seconds, frees the copies of textures that have been collected.</summary>

@@ -25,6 +25,7 @@ public static class ProgramStart
     public static void Reset()
     {
         PlatformState.Reset();
+        ConnectKitHooks();
         BikeChoice.Install();
 
         Transformation.vehicleNumber = 0;
@@ -43,6 +44,9 @@ public static class ProgramStart
         GameplayController.Check_MFailed = false;
         Pick_Bonus.adding = false;
         OneByOne.Ok = false;
+        Recover_Health.Recover_health = false;
+        Bonus_for_Player.onkz = false;
+        CombatHooks.Install();
         detection.current_car_No = 0;
         detection.current_car = null;
         GlobalConditionC.mainPlayer = null;
@@ -53,10 +57,23 @@ public static class ProgramStart
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
         Ironfold.Game.Promo.PromoStatics.Reset();
+        Ads.BannerAd.showBanner = true;
+        Ads.BannerAd.bannerView = null;
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();
         foreach (var r in folders) r();
+    }
+
+    /// <summary>The action-RPG kit tells the game of enemy deaths, its player and its events through these hooks.</summary>
+    static void ConnectKitHooks()
+    {
+        Ironfold.Platform.RpgKit.KitHooks.EnemyDied += static _ => OneByOne.Ok = false;
+        Ironfold.Platform.RpgKit.KitHooks.PlayerAppeared += static p => GlobalConditionC.mainPlayer = p;
+        Ironfold.Platform.RpgKit.KitHooks.EventsRunningChanged += static running => GlobalConditionC.freezeAll = running;
+        Ironfold.Platform.RpgKit.KitHooks.RidingChanged += static riding => GlobalConditionC.freezePlayer = riding;
+        Ironfold.Platform.RpgKit.KitHooks.PlayerFrozen = static () => GlobalConditionC.freezeAll || GlobalConditionC.freezePlayer;
+        Ironfold.Platform.RpgKit.KitHooks.CameraFrozen = static () => GlobalConditionC.freezeAll || GlobalConditionC.freezeCam;
     }
 }
 

@@ -26,12 +26,15 @@ public class JsonConvert : Behaviour
             var sprites = CallForData.parseJSON.IconImages;
             // Started before the icons are ready (or with none): nothing to show, and the cycle ends.
             if (icons is null || count >= icons.Count || sprites is null || count >= sprites.Count) yield break;
-            var button = SceneObject.FindWithTag(ButtonTag) ?? throw new InvalidOperationException($"No active object is tagged \"{ButtonTag}\".");
-            button.GetComponent<UiImage>()!.Sprite = sprites[count];
+            ButtonImage().Sprite = sprites[count];
             CurrenLink = CallForData.parseJSON.link![count];
             count = count == icons.Count - 1 ? 0 : count + 1;
         }
     }
+
+    /// <summary>The image of the active object tagged <see cref="ButtonTag"/>; a scene without one stops the caller.</summary>
+    internal static UiImage ButtonImage() =>
+        (SceneObject.FindWithTag(ButtonTag) ?? throw new InvalidOperationException($"No active object is tagged \"{ButtonTag}\".")).GetComponent<UiImage>()!;
 
     /// <summary>Button handler: opens the store page of the icon on show.</summary>
     public void CrossPromotionClick()

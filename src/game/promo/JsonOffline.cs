@@ -2,7 +2,6 @@ using System.Collections;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Json;
 using Ironfold.Platform.Rendering;
-using Ironfold.Platform.Ui;
 using Ironfold.Platform.Web;
 
 namespace Ironfold.Game.Promo;
@@ -100,8 +99,7 @@ public class JsonOffline : Behaviour
         while (true)
         {
             yield return new WaitSeconds(3f);
-            var image = (SceneObject.FindWithTag(JsonConvert.ButtonTag) ?? throw new InvalidOperationException(
-                $"No active object is tagged \"{JsonConvert.ButtonTag}\".")).GetComponent<UiImage>()!;
+            var image = JsonConvert.ButtonImage();
             if (countlocal < parsejson!.icon.Count)
             {
                 image.Sprite = parsejson.sprite[countlocal];

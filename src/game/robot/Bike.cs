@@ -1,3 +1,4 @@
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Cameras;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
@@ -15,7 +16,7 @@ public static class BikeChoice
 public class BikeTexture : Behaviour
 {
     /// <summary>Per robot: the bike body's material.</summary>
-    public List<Material> BikeMaterials = new();
+    [PerRobot] public List<Material> BikeMaterials = new();
 
     /// <summary>The bike body, with its mesh renderer.</summary>
     public SceneObject? BikeMesh;

@@ -12,7 +12,7 @@ namespace Ironfold.Game.Robot;
 public class Bus_PowerHandler : Behaviour
 {
     /// <summary>Per robot: the body whose animation controller plays the charge punch.</summary>
-    public List<SceneObject> Players_List = new();
+    [PerRobot] public List<SceneObject> Players_List = new();
 
     public SceneObject? FireBall_Btn1;
     public SceneObject? FB_particle_Prefab;

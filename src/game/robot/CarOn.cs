@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Ui;
@@ -14,10 +15,10 @@ public class CarOn : Behaviour
     public const float HeightLimit = 80f;
 
     /// <summary>Per robot: the jet model of each robot; the chosen one is shown on start.</summary>
-    public List<SceneObject> Jet = new();
+    [PerRobot] public List<SceneObject> Jet = new();
 
     /// <summary>Per robot: the twin-gun shot.</summary>
-    public List<SceneObject> Shoot_prefabs = new();
+    [PerRobot] public List<SceneObject> Shoot_prefabs = new();
 
     public SceneObject? missile_prefab;
     public SceneObject? missile_btn;

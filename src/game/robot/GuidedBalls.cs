@@ -1,3 +1,4 @@
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
 
@@ -10,7 +11,8 @@ namespace Ironfold.Game.Robot;
 /// </summary>
 public abstract class TankMoveBall : Behaviour
 {
-    public SceneObject? tank_location;
+    /// <summary>Found by its tag while unset.</summary>
+    [Optional] public SceneObject? tank_location;
     public int move_speed = 80;
 
     [NotCopied] PhysicsBody? body;
@@ -49,7 +51,7 @@ public class Tank_Move_Ball_Player : TankMoveBall
 /// <summary>The bus mission's fire ball: guided by the fire-ball spawn point, pushed once per physics step.</summary>
 public class move_FireBall : Behaviour
 {
-    public SceneObject? paticle_location;
+    [Optional] public SceneObject? paticle_location;
     public int move_speed = 80;
 
     [NotCopied] PhysicsBody? body;

@@ -1,3 +1,4 @@
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 
 namespace Ironfold.Game.Robot;
@@ -6,7 +7,7 @@ namespace Ironfold.Game.Robot;
 public class PlayerGoli : Behaviour
 {
     /// <summary>Per robot: the shot of each robot.</summary>
-    public List<SceneObject> ShootParticles = new();
+    [PerRobot] public List<SceneObject> ShootParticles = new();
 
     /// <summary>The muzzle points, found by the tags "GoliLocation1" and "GoliLocation2".</summary>
     [NotCopied] public SceneObject? ShootLocation1, ShootLocation2;

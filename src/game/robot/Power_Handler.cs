@@ -1,4 +1,5 @@
 using System.Collections;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
@@ -13,7 +14,7 @@ namespace Ironfold.Game.Robot;
 public class Power_Handler : Behaviour
 {
     /// <summary>Per robot: the body whose animation controller plays the robot powers.</summary>
-    public List<SceneObject> transformer = new();
+    [PerRobot] public List<SceneObject> transformer = new();
 
     // Per power k: robot i owns powers 2i and 2i + 1; buttons for other powers may pass further indexes.
     public List<SceneObject> power_btns = new();
@@ -24,7 +25,7 @@ public class Power_Handler : Behaviour
     public List<SoundSource> power_sounds = new();
 
     /// <summary>Per robot: the excavator whose animation controller plays the excavator powers.</summary>
-    public List<SceneObject> Excavators = new();
+    [PerRobot] public List<SceneObject> Excavators = new();
 
     // The excavator's three powers, shared by all robots.
     public List<SceneObject> exc_power_btns = new();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
@@ -27,17 +28,17 @@ public partial class Transformation : Behaviour
     public const string CarPositionTag = "car_position";
 
     // Per robot: one entry for each robot of the shop, indexed with "CurrentItemInPlay".
-    public List<SceneObject> RobotList = new();
-    public List<SceneObject> RobotBodyList = new();
-    public List<SceneObject> ExcavatorList = new();
-    public List<SceneObject> CarList = new();
-    public List<SceneObject> MiniMapUnTagList = new();
-    public List<SceneObject> Robot_To_Excavator = new();
-    public List<SceneObject> Robot_To_Ufo = new();
-    public List<SceneObject> Robot_To_Car = new();
-    public List<SceneObject> PlayerProfile_Excavator = new();
-    public List<SceneObject> JetProfile = new();
-    public List<SceneObject> PlayerProfile_Car = new();
+    [PerRobot] public List<SceneObject> RobotList = new();
+    [PerRobot] public List<SceneObject> RobotBodyList = new();
+    [PerRobot] public List<SceneObject> ExcavatorList = new();
+    [PerRobot] public List<SceneObject> CarList = new();
+    [PerRobot] public List<SceneObject> MiniMapUnTagList = new();
+    [PerRobot] public List<SceneObject> Robot_To_Excavator = new();
+    [PerRobot] public List<SceneObject> Robot_To_Ufo = new();
+    [PerRobot] public List<SceneObject> Robot_To_Car = new();
+    [PerRobot] public List<SceneObject> PlayerProfile_Excavator = new();
+    [PerRobot] public List<SceneObject> JetProfile = new();
+    [PerRobot] public List<SceneObject> PlayerProfile_Car = new();
 
     /// <summary>The one jet of all robots.</summary>
     public SceneObject? Jet;

@@ -1,3 +1,4 @@
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 
@@ -9,7 +10,7 @@ public class shoot_handling_car : Behaviour
     public SoundSource? shoot_sound;
 
     /// <summary>Per robot: the gun shot.</summary>
-    public List<SceneObject> particle_Prefabs = new();
+    [PerRobot] public List<SceneObject> particle_Prefabs = new();
 
     public SceneObject? rocket_Prefab;
     public SceneObject? Rocket_btn;
@@ -43,7 +44,7 @@ public class shoot_handling_bus : Behaviour
     public SoundSource? shoot_sound;
 
     /// <summary>Per robot: the gun shot.</summary>
-    public List<SceneObject> particle_Prefabs = new();
+    [PerRobot] public List<SceneObject> particle_Prefabs = new();
 
     [NotCopied] public SceneObject? shoot_1, shoot_2;
 

@@ -71,7 +71,7 @@ public partial class AnimationController : Behaviour, IAnimationPlayer
         public float Threshold;
     }
 
-    int IAnimationPlayer.Slot { get => slot; set => slot = value; }
+    int ISlotted.Slot { get => slot; set => slot = value; }
     Component IAnimationPlayer.Owner => this;
     int IAnimationPlayer.ChangeStamp => changeStamp;
 

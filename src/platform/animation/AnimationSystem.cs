@@ -3,9 +3,8 @@ using Ironfold.Platform.Engine;
 namespace Ironfold.Platform.Animation;
 
 /// <summary>What the animation system advances each frame: a controller or a clip player.</summary>
-internal interface IAnimationPlayer
+internal interface IAnimationPlayer : ISlotted
 {
-    int Slot { get; set; }
     Component Owner { get; }
 
     /// <summary>Moves on whenever what plays changes, so that events stop firing for a play that was replaced.</summary>
@@ -20,23 +19,11 @@ internal interface IAnimationPlayer
 /// </summary>
 public sealed class AnimationSystem : WorldSystem
 {
-    readonly List<IAnimationPlayer?> players = new();
-    bool holes;
+    readonly SlotList<IAnimationPlayer> players = new();
 
-    internal void Add(IAnimationPlayer p)
-    {
-        if (p.Slot >= 0) return;
-        p.Slot = players.Count;
-        players.Add(p);
-    }
+    internal void Add(IAnimationPlayer p) => players.Add(p);
 
-    internal void Remove(IAnimationPlayer p)
-    {
-        if (p.Slot < 0) return;
-        players[p.Slot] = null;
-        p.Slot = -1;
-        holes = true;
-    }
+    internal void Remove(IAnimationPlayer p) => players.Remove(p);
 
     /// <summary>Controllers and clip players taking part in the frame.</summary>
     public int ActiveCount
@@ -44,7 +31,7 @@ public sealed class AnimationSystem : WorldSystem
         get
         {
             int n = 0;
-            foreach (var p in players)
+            foreach (var p in players.Items)
                 if (p is not null) n++;
             return n;
         }
@@ -53,25 +40,16 @@ public sealed class AnimationSystem : WorldSystem
     protected internal override void AfterUpdate(float delta)
     {
         float unscaled = Time.UnscaledDelta;
-        int n = players.Count;
+        var list = players.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var p = players[i];
+            var p = list[i];
             if (p is null) continue;
             try { p.Advance(delta, unscaled); }
             catch (Exception e) { Guard.Report(p.Owner, "animation", e); }
         }
-        if (!holes) return;
-        holes = false;
-        int w = 0;
-        for (int r = 0; r < players.Count; r++)
-        {
-            var p = players[r];
-            if (p is null) continue;
-            p.Slot = w;
-            players[w++] = p;
-        }
-        players.RemoveRange(w, players.Count - w);
+        players.Compact();
     }
 
     protected internal override void ComponentDestroyed(Component c)

@@ -124,7 +124,7 @@ public partial class LegacyAnimation : Behaviour, IAnimationPlayer
     [NotCopied] int changeStamp;
     [NotCopied] int slot = -1;
 
-    int IAnimationPlayer.Slot { get => slot; set => slot = value; }
+    int ISlotted.Slot { get => slot; set => slot = value; }
     Component IAnimationPlayer.Owner => this;
     int IAnimationPlayer.ChangeStamp => changeStamp;
 

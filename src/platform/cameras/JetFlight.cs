@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
 
@@ -36,6 +37,9 @@ public class JetFlight : Behaviour
 
     public float MinHeight = 0.5f;
     public float MaxHeight = 250f;
+
+    /// <summary>A looping engine note, higher with speed and climb; it runs while the jet has its controls.</summary>
+    public SoundSource? EngineSound;
 
     [NotCopied] float forwardSpeed;
     [NotCopied] float verticalSpeed;
@@ -105,6 +109,7 @@ public class JetFlight : Behaviour
 
     protected internal override void Update()
     {
+        Engine();
         if (Model.IsMissing()) return;
         float dt = Time.Delta;
         float k = dt <= 0f ? 0f : 1f - MathF.Exp(-TiltSharpness * dt);
@@ -113,5 +118,18 @@ public class JetFlight : Behaviour
         bank += (wantBank - bank) * k;
         pitch += (wantPitch - pitch) * k;
         Model!.LocalRotation = modelRest * MathX.Euler(pitch, 0f, bank);
+    }
+
+    void Engine()
+    {
+        if (EngineSound is null || EngineSound.IsDestroyed) return;
+        if (Input is null || !Input.IsActiveAndEnabled)
+        {
+            if (EngineSound.IsPlaying) EngineSound.Stop();
+            return;
+        }
+        if (!EngineSound.IsPlaying) { EngineSound.Loop = true; EngineSound.Play(); }
+        float share = MaxForwardSpeed > 0f ? MathX.Clamp01(MathF.Abs(forwardSpeed) / MaxForwardSpeed) : 0f;
+        EngineSound.Pitch = 0.8f + 0.5f * share + (ClimbSpeed > 0f ? 0.15f * verticalSpeed / ClimbSpeed : 0f);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.ThirdPerson;
@@ -6,13 +5,14 @@ using Ironfold.Platform.ThirdPerson;
 namespace Ironfold.Platform.Cameras;
 
 /// <summary>
-/// The jet's input object: forward and back, turning, climbing and descending, from the keys (W/S/A/D or the
-/// arrows, E or Space to climb, Q or Left Shift to descend), the on-screen flight stick and the climb and descend
-/// buttons. While its object is inactive the jet gets no controls and hovers.
+/// The jet's input object: forward and back from the "Vertical" axis, turning from the "Horizontal" axis (keys, the
+/// on-screen stick that feeds them, a gamepad), climbing (E, Space, the on-screen "Climb") and descending (Q, Left
+/// Shift, the on-screen "Descend"). While its object is inactive the jet gets no controls and hovers.
 /// </summary>
 public class JetInput : Behaviour
 {
-    public string FlightStick = "FlightStick";
+    public string TurnAxis = "Horizontal";
+    public string ForwardAxis = "Vertical";
     public string ClimbButton = "Climb";
     public string DescendButton = "Descend";
     public Key ClimbKey = Key.E;
@@ -20,21 +20,11 @@ public class JetInput : Behaviour
     public Key DescendKey = Key.Q;
     public Key DescendKeyAlt = Key.LeftShift;
 
-    Vector2 Stick
-    {
-        get
-        {
-            var keys = new Vector2(Controls.Horizontal, Controls.Vertical);
-            var stick = Controls.Joystick(FlightStick);
-            return stick.LengthSquared() > keys.LengthSquared() ? stick : keys;
-        }
-    }
-
     /// <summary>-1 back .. 1 forward.</summary>
-    public float Forward => IsActiveAndEnabled ? Math.Clamp(Stick.Y, -1f, 1f) : 0f;
+    public float Forward => IsActiveAndEnabled ? Controls.Axis(ForwardAxis) : 0f;
 
     /// <summary>-1 left .. 1 right.</summary>
-    public float Turn => IsActiveAndEnabled ? Math.Clamp(Stick.X, -1f, 1f) : 0f;
+    public float Turn => IsActiveAndEnabled ? Controls.Axis(TurnAxis) : 0f;
 
     /// <summary>-1 descend .. 1 climb.</summary>
     public float Lift

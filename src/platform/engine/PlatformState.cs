@@ -29,9 +29,11 @@ public static class PlatformState
         Touch.TouchInput.Reset();
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
+        MobileAds.AdSettings.Reset();
         Physics.PhysicsWorld.Reset();
         ThirdPerson.EnemyAi.ClearHooks();
         Cameras.BikeCamera.ClearHooks();
+        RpgKit.KitState.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

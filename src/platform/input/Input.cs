@@ -25,6 +25,7 @@ public static partial class GameInput
     static readonly bool[] held = new bool[KeyCount], down = new bool[KeyCount], up = new bool[KeyCount];
     static readonly bool[] rawHeld = new bool[KeyCount], rawDown = new bool[KeyCount], rawUp = new bool[KeyCount];
     static bool pointerHeld, pointerDown, pointerUp, rawPointerHeld, rawPointerDown, rawPointerUp;
+    static bool pointerTaken;
     static Vector2 pointerPosition, rawPointerPosition, pointerDelta;
     static bool pointerKnown, rawPointerKnown;
     static float wheel, rawWheel;
@@ -73,6 +74,18 @@ public static partial class GameInput
     /// <summary>A raw analog value the host set (gamepad stick), 0 when none.</summary>
     public static float RawAxis(string name) => rawAxes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>
+    /// Hides this frame's pointer press, and the hold and release that follow it, from every later reader: an
+    /// overlay drawn over the game (a shown ad) took the click.
+    /// </summary>
+    public static void TakePointer()
+    {
+        if (!pointerDown) return;
+        if (pointerUp) pointerUp = false;
+        else pointerTaken = true;
+        pointerDown = pointerHeld = false;
+    }
+
     /// <summary>Called at the start of every frame by the input system.</summary>
     internal static void Sample()
     {
@@ -91,6 +104,12 @@ public static partial class GameInput
         pointerKnown = rawPointerKnown;
         pointerPosition = rawPointerPosition;
         rawPointerDown = rawPointerUp = false;
+        if (pointerTaken)
+        {
+            // A press that an overlay took stays hidden from the game until its release has passed.
+            pointerDown = pointerHeld = false;
+            if (pointerUp) pointerUp = pointerTaken = false;
+        }
         wheel = rawWheel;
         rawWheel = 0f;
         SampleNamed(Time.UnscaledDelta);
@@ -101,6 +120,7 @@ public static partial class GameInput
         Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawHeld); Array.Clear(rawDown); Array.Clear(rawUp);
         pointerHeld = pointerDown = pointerUp = rawPointerHeld = rawPointerDown = rawPointerUp = false;
+        pointerTaken = false;
         pointerPosition = rawPointerPosition = pointerDelta = Vector2.Zero;
         pointerKnown = rawPointerKnown = false;
         wheel = rawWheel = 0f;
@@ -156,8 +176,27 @@ public static partial class GameInput
     }
 }
 
-/// <summary>Samples input at the start of each frame.</summary>
+/// <summary>Something drawn over the game that answers the pointer before anything else in the frame reads it (a shown ad).</summary>
+public interface IInputOverlay
+{
+    /// <summary>Right after input sampling; may take the press with <see cref="GameInput.TakePointer"/>.</summary>
+    void AfterSample();
+}
+
+/// <summary>Samples input at the start of each frame, then lets the overlays answer it.</summary>
 public sealed class InputSystem : WorldSystem
 {
-    protected internal override void BeginFrame() => GameInput.Sample();
+    readonly List<IInputOverlay> overlays = new();
+
+    /// <summary>Overlays run in the order added, before any other system or behaviour of the frame.</summary>
+    public void AddOverlay(IInputOverlay overlay)
+    {
+        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+    }
+
+    protected internal override void BeginFrame()
+    {
+        GameInput.Sample();
+        for (int i = 0; i < overlays.Count; i++) overlays[i].AfterSample();
+    }
 }

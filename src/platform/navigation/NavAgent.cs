@@ -28,10 +28,10 @@ public partial class NavAgent : Behaviour
     public float Radius = 0.5f;
 
     /// <summary>Slows down before the destination rather than stopping at full speed.</summary>
-    public bool AutoBraking = true;
+    public bool SlowsToArrive = true;
 
-    public bool UpdatePosition = true;
-    public bool UpdateRotation = true;
+    public bool MovesObject = true;
+    public bool TurnsObject = true;
 
     [NotCopied] readonly List<Vector3> corners = new();
     [NotCopied] int next;
@@ -162,7 +162,7 @@ public partial class NavAgent : Behaviour
     /// <summary>One frame of walking, after Update.</summary>
     internal void Tick(float dt)
     {
-        if (!UpdatePosition) return;
+        if (!MovesObject) return;
         Vector3 pos = Transform.Position;
         Vector3 desired = Vector3.Zero;
         if (corners.Count > 0 && !IsStopped)
@@ -177,7 +177,7 @@ public partial class NavAgent : Behaviour
                 to.Y = 0f;
                 float len = to.Length();
                 float speed = Speed;
-                if (AutoBraking && Acceleration > 0f) speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
+                if (SlowsToArrive && Acceleration > 0f) speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
                 if (len > 1e-5f) desired = to / len * speed;
                 WatchPath(pos, dt);
             }
@@ -193,7 +193,7 @@ public partial class NavAgent : Behaviour
             if (s > left && s > 0f) step *= left / s;
         }
         Move(pos, step, dt);
-        if (UpdateRotation && Flat(velocity) > 0.05f)
+        if (TurnsObject && Flat(velocity) > 0.05f)
         {
             var face = MathX.LookRotation(new Vector3(velocity.X, 0f, velocity.Z));
             Transform.Rotation = MathX.RotateTowards(Transform.Rotation, face, AngularSpeed * dt);
@@ -210,6 +210,8 @@ public partial class NavAgent : Behaviour
         }
         if (TryGetComponent<PhysicsBody>(out var body) && body.IsActiveAndEnabled && !body.IsKinematic)
         {
+            // With nowhere to go the body is left to the simulation (it may be pushed); a stopped agent is held.
+            if (corners.Count == 0 && !IsStopped) return;
             var v = body.Velocity;
             body.Velocity = new Vector3(velocity.X, v.Y, velocity.Z);
             return;

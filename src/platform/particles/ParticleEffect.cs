@@ -11,7 +11,7 @@ namespace Ironfold.Platform.Particles;
 /// reported to the behaviours of the object hit (<c>OnParticleCollision</c>, with this effect's object).
 /// <see cref="PlayOnAwake"/> plays it each time it becomes active; deactivating it clears it.
 /// </summary>
-public partial class ParticleEffect : Behaviour
+public partial class ParticleEffect : Behaviour, ISlotted
 {
     public bool PlayOnAwake = true;
     public bool Loop = true;
@@ -84,7 +84,9 @@ public partial class ParticleEffect : Behaviour
     [NotCopied] float cycleTime, delayLeft, rateCarry;
     [NotCopied] int[] burstsDone = Array.Empty<int>();
     [NotCopied] Random? rng;
-    [NotCopied] internal int slot = -1;
+    [NotCopied] int slot = -1;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>Played and not stopped, while it emits or particles of it live.</summary>
     public bool IsPlaying => playing && (emitting || count > 0);

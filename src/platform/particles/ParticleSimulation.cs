@@ -8,8 +8,7 @@ namespace Ironfold.Platform.Particles;
 /// </summary>
 public sealed class ParticleSimulation : WorldSystem
 {
-    readonly List<ParticleEffect?> effects = new();
-    bool holes;
+    readonly SlotList<ParticleEffect> effects = new();
 
     /// <summary>
     /// The hit test for colliding effects; the physics layer sets it for its world (a test may set a stand-in).
@@ -18,48 +17,28 @@ public sealed class ParticleSimulation : WorldSystem
     public ParticleSegmentQuery? CollisionQuery { get; set; }
 
     /// <summary>The effects to draw this frame, in the order they started; skip null entries.</summary>
-    public IReadOnlyList<ParticleEffect?> Effects => effects;
+    public IReadOnlyList<ParticleEffect?> Effects => effects.Items;
 
-    internal void Add(ParticleEffect e)
-    {
-        if (e.slot >= 0) return;
-        e.slot = effects.Count;
-        effects.Add(e);
-    }
+    internal void Add(ParticleEffect e) => effects.Add(e);
 
-    internal void Remove(ParticleEffect e)
-    {
-        if (e.slot < 0) return;
-        effects[e.slot] = null;
-        e.slot = -1;
-        holes = true;
-    }
+    internal void Remove(ParticleEffect e) => effects.Remove(e);
 
     protected internal override void AfterLateUpdate(float delta)
     {
         float unscaled = Time.UnscaledDelta;
         var query = CollisionQuery;
-        int n = effects.Count;
+        var list = effects.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var e = effects[i];
+            var e = list[i];
             if (e is null) continue;
             try { e.Step(delta, unscaled, query); }
             catch (Exception ex) { Guard.Report(e, "particles", ex); }
             // A finished effect leaves the list until it plays again.
             if (!e.IsAlive) Remove(e);
         }
-        if (!holes) return;
-        holes = false;
-        int w = 0;
-        for (int r = 0; r < effects.Count; r++)
-        {
-            var e = effects[r];
-            if (e is null) continue;
-            e.slot = w;
-            effects[w++] = e;
-        }
-        effects.RemoveRange(w, effects.Count - w);
+        effects.Compact();
     }
 
     protected internal override void ComponentDestroyed(Component c)

@@ -57,6 +57,10 @@ internal sealed class BodyRecord
     internal JVector StepStartPosition;
     internal JQuaternion StepStartOrientation = JQuaternion.Identity;
     internal bool SweepThisStep;
+
+    /// <summary>The transform shows an interpolated pose, stamped so, until the next frame begins.</summary>
+    internal bool Shown;
+    internal int ShownStamp;
     internal float MinExtent = float.MaxValue;
     internal float DampingStep = -1f;
 

@@ -6,7 +6,7 @@ namespace Ironfold.Platform.Physics;
 
 /// <summary>Which sides a <see cref="CharacterController.Move"/> touched something on.</summary>
 [Flags]
-public enum CollisionFlags
+public enum TouchedSides
 {
     None = 0,
     Sides = 1,
@@ -30,24 +30,14 @@ public partial class CharacterController : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     /// <summary>Full height, both caps included; the capsule is centred on <see cref="Collider.Center"/>.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref height, value);
     }
 
     public float StepOffset { get; set; } = 0.3f;
@@ -56,7 +46,7 @@ public partial class CharacterController : Collider
     public float SlopeLimit { get; set; } = 45f;
 
     /// <summary>The gap kept between the capsule and what it touches, so that the next move starts free.</summary>
-    public float SkinWidth { get; set; } = 0.02f;
+    public float ContactGap { get; set; } = 0.02f;
 
     /// <summary>How far below its feet a grounded capsule looks for the ground to stay on it (down kerbs and slopes).</summary>
     public float GroundSnap { get; set; } = 0.1f;
@@ -65,15 +55,15 @@ public partial class CharacterController : Collider
     public bool PushesBodies { get; set; } = true;
 
     /// <summary>Stood on walkable ground at the end of the last move.</summary>
-    public bool IsGrounded { get; internal set; }
+    [field: NotCopied] public bool IsGrounded { get; internal set; }
 
     /// <summary>The speed of the last move: the distance moved over the duration of the phase that moved it.</summary>
-    public Vector3 Velocity { get; internal set; }
+    [field: NotCopied] public Vector3 Velocity { get; internal set; }
 
-    public CollisionFlags CollisionFlags { get; private set; }
+    [field: NotCopied] public TouchedSides Touched { get; private set; }
 
     /// <summary>The collider met last by a move, with the point and normal of that contact.</summary>
-    public RaycastHit LastHit { get; private set; }
+    [field: NotCopied] public RaycastHit LastHit { get; private set; }
 
     internal override RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent)
     {
@@ -93,7 +83,7 @@ public partial class CharacterController : Collider
     /// Moves by <paramref name="motion"/> (world units, gravity included by the caller), stopping at and sliding
     /// along solid colliders. Triggers do not stop it.
     /// </summary>
-    public CollisionFlags Move(Vector3 motion)
+    public TouchedSides Move(Vector3 motion)
     {
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
             throw new ArgumentException($"A move must be a finite vector, not {motion}.", nameof(motion));
@@ -105,8 +95,8 @@ public partial class CharacterController : Collider
             // Not in a simulation (disabled or inactive): nothing to collide with.
             t.Position = start + motion;
             Velocity = Time.Delta > 0f ? motion / Time.Delta : Vector3.Zero;
-            CollisionFlags = CollisionFlags.None;
-            return CollisionFlags.None;
+            Touched = TouchedSides.None;
+            return TouchedSides.None;
         }
         sys.Flush();
         ScaledSize(t.LossyScale, out float r, out float h);
@@ -114,33 +104,47 @@ public partial class CharacterController : Collider
         Vector3 center = t.TransformPoint(Center);
         Vector3 toOrigin = start - center;
         float feet = center.Y - half - r;
-        var walker = new Walker(sys, this, r, half, Math.Clamp(SkinWidth, 1e-4f, r * 0.5f),
+        var walker = new Walker(sys, this, r, half, Math.Clamp(ContactGap, 1e-4f, r * 0.5f),
             MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathX.Deg2Rad), feet + MathF.Max(0f, StepOffset) + 0.02f);
 
         walker.Depenetrate(ref center);
-        var flags = CollisionFlags.None;
+        var flags = TouchedSides.None;
         bool wasGrounded = IsGrounded;
         Vector3 horizontal = new(motion.X, 0f, motion.Z);
         float rise = MathF.Max(0f, motion.Y);
         float fall = MathF.Max(0f, -motion.Y);
 
-        // Up: the step height (only when walking on the ground) and any upward motion.
-        float stepUp = wasGrounded && horizontal.LengthSquared() > 1e-10f ? MathF.Max(0f, StepOffset) : 0f;
-        float up = stepUp + rise;
-        float climbed = 0f;
-        if (up > 0f) climbed = walker.MoveUp(ref center, up, ref flags);
+        if (rise > 0f) walker.MoveUp(ref center, rise, ref flags);
 
-        if (horizontal.LengthSquared() > 1e-12f) walker.Slide(ref center, horizontal, horizontalPass: true, ref flags);
+        // Sideways at the current height first; only when a low obstacle stops it, again lifted by the step
+        // height (most moves on open ground need no lift, and so one sweep fewer).
+        float stepBack = 0f;
+        if (horizontal.LengthSquared() > 1e-12f)
+        {
+            Vector3 tryCenter = center;
+            var tryFlags = flags;
+            bool lowObstacle = walker.Slide(ref tryCenter, horizontal, horizontalPass: true, ref tryFlags);
+            if (lowObstacle && wasGrounded && StepOffset > 0f)
+            {
+                float climbed = walker.MoveUp(ref center, StepOffset, ref flags);
+                walker.Slide(ref center, horizontal, horizontalPass: true, ref flags);
+                stepBack = climbed;
+            }
+            else
+            {
+                center = tryCenter;
+                flags = tryFlags;
+            }
+        }
 
         // Down: give back the step, fall, and (from the ground) look a little further to stay on it.
-        float stepBack = MathF.Min(stepUp, climbed);
         float down = stepBack + fall;
         float snap = wasGrounded && motion.Y <= 0f ? MathF.Max(0f, GroundSnap) : 0f;
         bool grounded = walker.MoveDown(ref center, down, snap, ref flags);
 
         t.Position = center + toOrigin;
         IsGrounded = grounded;
-        CollisionFlags = flags;
+        Touched = flags;
         LastHit = walker.LastHit;
         float dt = Time.Delta;
         Velocity = dt > 0f ? (t.Position - start) / dt : Vector3.Zero;

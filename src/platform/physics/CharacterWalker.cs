@@ -50,13 +50,13 @@ internal struct Walker
         }
     }
 
-    internal float MoveUp(ref Vector3 center, float up, ref CollisionFlags flags)
+    internal float MoveUp(ref Vector3 center, float up, ref TouchedSides flags)
     {
         if (Sweep(center, Vector3.UnitY, up + skin, out var hit))
         {
             float d = Travel(hit, Vector3.UnitY);
             center.Y += d;
-            flags |= CollisionFlags.Above;
+            flags |= TouchedSides.Above;
             LastHit = hit;
             return d;
         }
@@ -66,20 +66,22 @@ internal struct Walker
 
     /// <summary>
     /// Moves as far as free, then slides the rest along the surface met. On the horizontal pass a surface too
-    /// steep to walk counts as an upright wall, so walking into it never climbs it.
+    /// steep to walk counts as an upright wall, so walking into it never climbs it. True when a wall-like
+    /// surface low enough to step onto got in the way.
     /// </summary>
-    internal void Slide(ref Vector3 center, Vector3 motion, bool horizontalPass, ref CollisionFlags flags)
+    internal bool Slide(ref Vector3 center, Vector3 motion, bool horizontalPass, ref TouchedSides flags)
     {
         Vector3 original = motion;
+        bool low = false;
         for (int i = 0; i < MaxSlides; i++)
         {
             float dist = motion.Length();
-            if (dist < 1e-6f) return;
+            if (dist < 1e-6f) return low;
             Vector3 dir = motion / dist;
             if (!Sweep(center, dir, dist + skin, out var hit, sideways: horizontalPass))
             {
                 center += motion;
-                return;
+                return low;
             }
             float travel = Travel(hit, dir);
             center += dir * travel;
@@ -89,19 +91,21 @@ internal struct Walker
             Vector3 rest = dir * (dist - travel);
             if (horizontalPass && (n.Y < minWalkableY || hit.Point.Y > stepTop))
             {
+                if (hit.Point.Y <= stepTop) low = true;
                 n.Y = 0f;
-                if (n.LengthSquared() < 1e-8f) return;
+                if (n.LengthSquared() < 1e-8f) return low;
                 n = Vector3.Normalize(n);
             }
             rest -= n * Vector3.Dot(rest, n);
             // Never slide back against the wanted direction (that is how corners jitter).
-            if (Vector3.Dot(rest, original) <= 1e-7f) return;
+            if (Vector3.Dot(rest, original) <= 1e-7f) return low;
             motion = rest;
         }
+        return low;
     }
 
     /// <summary>Falls by <paramref name="down"/>, landing on walkable ground within it (or within <paramref name="snap"/> more); true when it stands.</summary>
-    internal bool MoveDown(ref Vector3 center, float down, float snap, ref CollisionFlags flags)
+    internal bool MoveDown(ref Vector3 center, float down, float snap, ref TouchedSides flags)
     {
         float reach = down + snap;
         if (!Sweep(center, -Vector3.UnitY, reach + skin * 2f, out var hit))
@@ -117,8 +121,11 @@ internal struct Walker
                 center.Y -= down;
                 return false;
             }
+            // Closer than a skin (after rolling over an edge): lift back to a skin above it.
+            float facing = MathF.Max(0.3f, hit.Normal.Y);
+            if (d <= 0f) d = MathF.Max(-skin, hit.Distance - skin / facing);
             center.Y -= d;
-            flags |= CollisionFlags.Below;
+            flags |= TouchedSides.Below;
             LastHit = hit;
             return true;
         }
@@ -130,15 +137,15 @@ internal struct Walker
         }
         center.Y -= d;
         LastHit = hit;
-        flags |= CollisionFlags.Sides;
+        flags |= TouchedSides.Sides;
         Vector3 n = hit.Normal;
         Vector3 rest = new(0f, -(down - d), 0f);
         rest -= n * Vector3.Dot(rest, n);
-        Slide(ref center, rest, horizontalPass: false, ref flags);
+        _ = Slide(ref center, rest, horizontalPass: false, ref flags);
         // The slide may end on the ground at the foot of what was too steep (a kerb's edge, a wall's base).
         if (Sweep(center, -Vector3.UnitY, skin * 3f, out var ground) && Standable(ground))
         {
-            flags |= CollisionFlags.Below;
+            flags |= TouchedSides.Below;
             return true;
         }
         return false;
@@ -167,6 +174,6 @@ internal struct Walker
         return sys.CastRay(from, -Vector3.UnitY, 0.2f, out var below) && below.Normal.Y >= minWalkableY;
     }
 
-    CollisionFlags Classify(Vector3 n) =>
-        n.Y >= minWalkableY ? CollisionFlags.Below : n.Y <= -0.5f ? CollisionFlags.Above : CollisionFlags.Sides;
+    TouchedSides Classify(Vector3 n) =>
+        n.Y >= minWalkableY ? TouchedSides.Below : n.Y <= -0.5f ? TouchedSides.Above : TouchedSides.Sides;
 }

@@ -26,24 +26,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger == value) return;
-            isTrigger = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref isTrigger, value);
     }
 
     /// <summary>The middle of the shape in the object's own space.</summary>
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center == value) return;
-            center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref center, value);
     }
 
     /// <summary>The physics body this collider moves with; null for a static collider or one under a character controller.</summary>
@@ -59,6 +49,14 @@ public abstract class Collider : Component
             var b = shape.WorldBoundingBox;
             return new BoundingBox(b.Min, b.Max);
         }
+    }
+
+    /// <summary>Sets a shape property; a real change makes the simulation rebuild the shape before its next use.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
     }
 
     /// <summary>Called by a shape property setter: the simulation rebuilds the shape before its next use.</summary>

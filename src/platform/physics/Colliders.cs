@@ -11,12 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (size == value) return;
-            size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref size, value);
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent)
@@ -36,12 +31,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent)
@@ -64,23 +54,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref height, value);
     }
 
     public int Direction
@@ -89,9 +69,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's direction is 0 (X), 1 (Y) or 2 (Z).");
-            if (direction == value) return;
-            direction = value;
-            ShapeChanged();
+            SetShape(ref direction, value);
         }
     }
 

@@ -53,6 +53,7 @@ public partial class PhysicsBody : Component
     float friction = PhysicsWorld.DefaultFriction;
     float bounciness;
     bool continuous;
+    bool interpolate;
 
     [NotCopied] internal BodyRecord? record;
     [NotCopied] internal Vector3 pendingAcceleration;
@@ -195,6 +196,16 @@ public partial class PhysicsBody : Component
         }
     }
 
+    /// <summary>
+    /// Shows the body moving smoothly between fixed steps (for what the camera follows: the player, a driven car).
+    /// Its transform then lags the simulation by up to one step; <see cref="Position"/> reads the simulation's pose.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => interpolate;
+        set => interpolate = value;
+    }
+
     /// <summary>The body's world position as the simulation has it (its transform's position until it takes part).</summary>
     public Vector3 Position => Rigid is { } r ? (Vector3)r.Position : Transform.Position;
 
@@ -232,14 +243,14 @@ public partial class PhysicsBody : Component
     }
 
     /// <summary>A force at a world point: it pushes the body and turns it about its origin.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    public void AddForceAt(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         AddForce(force, mode);
         AddTorque(Vector3.Cross(position - Position, force), mode);
     }
 
     /// <summary>The world velocity of a point fixed to the body (a wheel's contact, a muzzle).</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+    public Vector3 VelocityAt(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
     /// <summary>
     /// Moves the body to <paramref name="position"/> at the next fixed step. A kinematic body travels there and

@@ -60,7 +60,7 @@ public sealed partial class PhysicsSystem
 
     internal void SetIgnored(Collider a, Collider b, bool ignore)
     {
-        if (a == b) return;
+        if (a == b || disposed) return;
         EnsureId(a);
         EnsureId(b);
         ulong key = Key(a, b);

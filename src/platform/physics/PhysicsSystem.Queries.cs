@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Particles;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -22,6 +23,7 @@ public sealed partial class PhysicsSystem
     DynamicTree.SweepCastFilterPre castPre = null!;
     DynamicTree.SweepCastFilterPost castPost = null!;
     readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    ParticleSegmentQuery particleQuery = null!;
 
     void InitQueries()
     {
@@ -29,6 +31,7 @@ public sealed partial class PhysicsSystem
         rayPost = static r => !(r.Lambda <= 0f && r.Normal == JVector.Zero);
         castPre = Accept;
         castPost = static r => !(r.Lambda <= 0f && r.Normal == JVector.Zero);
+        particleQuery = ParticleSegment;
         InitContacts();
     }
 
@@ -69,11 +72,14 @@ public sealed partial class PhysicsSystem
     internal bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (disposed) return false;
         Flush();
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
         Vector3 dir = direction / len;
+        // A ray that ends exactly on a surface hits it (the next ray would start on it, which counts as inside).
         float max = MathF.Min(maxDistance, LongestRay);
+        max += 1e-5f + max * 1e-6f;
         if (!Sim.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not ColliderShape s) return false;
         hit.Collider = s.Collider;
@@ -83,9 +89,28 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    /// <summary>Colliding particles ask this, once per particle and frame, what lies on their way.</summary>
+    bool ParticleSegment(Vector3 from, Vector3 to, int layerMask, bool includeTriggers, out ParticleHit hit)
+    {
+        hit = default;
+        Filter(layerMask, includeTriggers);
+        if (!CastRay(from, to - from, Vector3.Distance(from, to), out var h)) return false;
+        hit.Object = h.Collider.SceneObject;
+        hit.Point = h.Point;
+        hit.Normal = h.Normal;
+        return true;
+    }
+
+    /// <summary>Hands the particle simulation of this world its hit test, once it exists.</summary>
+    void OfferParticleQuery()
+    {
+        if (World.FindSystem<ParticleSimulation>() is { CollisionQuery: null } particles) particles.CollisionQuery = particleQuery;
+    }
+
     internal bool CastSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (disposed) return false;
         Flush();
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance >= 0f) || !(radius > 0f) || !float.IsFinite(len)) return false;
@@ -102,6 +127,7 @@ public sealed partial class PhysicsSystem
     internal bool CastCapsule(Vector3 center, float radius, float halfLength, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (disposed) return false;
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance >= 0f)) return false;
         JVector dir = direction / len;
@@ -130,6 +156,7 @@ public sealed partial class PhysicsSystem
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results)
     {
         Flush();
+        if (disposed) return 0;
         if (!(radius >= 0f) || !float.IsFinite(radius)) return 0;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, ShapeSizes.Smallest));
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
@@ -155,6 +182,7 @@ public sealed partial class PhysicsSystem
     {
         pushOut = Vector3.Zero;
         depth = 0f;
+        if (disposed) return false;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         float reach = radius + halfLength;
         var box = new JBoundingBox(center - new Vector3(radius, reach, radius), center + new Vector3(radius, reach, radius));
@@ -166,6 +194,10 @@ public sealed partial class PhysicsSystem
         {
             if (overlapCandidates[i] is not ColliderShape s || s.Collider.IsTrigger || !Accept(s)) continue;
             var rb = s.RigidBody;
+            JQuaternion q = rb.Orientation;
+            JVector p = rb.Position;
+            // The plain overlap test is far cheaper than finding the depth; most candidates fail it.
+            if (!NarrowPhase.Overlap(in capsule, in s, in identity, in q, in c, in p)) continue;
             if (!NarrowPhase.Collision(in capsule, in s, in identity, rb.Orientation, in c, rb.Position,
                     out _, out _, out var normal, out float penetration))
                 continue;

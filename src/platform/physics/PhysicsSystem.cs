@@ -71,6 +71,9 @@ public sealed partial class PhysicsSystem : WorldSystem
         foreach (var s in all)
         {
             s.disposed = true;
+            // No component may reach the freed simulation memory afterwards.
+            foreach (var r in s.movers) s.Unlink(r);
+            foreach (var r in s.statics) s.Unlink(r);
             s.Sim.Dispose();
             GC.SuppressFinalize(s);
         }
@@ -110,6 +113,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (!c.registered) return;
         c.registered = false;
+        if (disposed) { Forget(c); return; }
         if (dirtySet.Remove(c)) dirty.Remove(c);
         // Its pairs are not seen at the next step, so the other sides hear that it left.
         Detach(c);
@@ -142,6 +146,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     internal void RemoveBody(PhysicsBody b)
     {
         if (b.record is not { } rec) return;
+        if (disposed) { b.record = null; return; }
         b.StoreMotion(rec.Rigid.Velocity, rec.Rigid.AngularVelocity);
         b.record = null;
         ReleaseRecord(rec);
@@ -160,6 +165,21 @@ public sealed partial class PhysicsSystem : WorldSystem
         Sim.Remove(rec.Rigid);
     }
 
+    void Unlink(BodyRecord r)
+    {
+        if (r.Body is { } b) b.record = null;
+        if (r.Controller is { } cc) cc.ownRecord = null;
+        foreach (var shape in r.Shapes) Forget(shape.Collider);
+    }
+
+    /// <summary>After the simulation was freed (a platform reset): drop the references, touch nothing.</summary>
+    static void Forget(Collider c)
+    {
+        c.shape = null;
+        c.record = null;
+        if (c is CharacterController cc) cc.ownRecord = null;
+    }
+
     internal void MarkDirty(Collider c)
     {
         if (!c.registered) return;
@@ -176,7 +196,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     /// <summary>Applies joins and shape changes made since the last call; queries and the step call it first.</summary>
     internal void Flush()
     {
-        if (dirty.Count == 0) return;
+        if (dirty.Count == 0 || disposed) return;
         for (int i = 0; i < dirty.Count; i++)
         {
             var c = dirty[i];
@@ -364,6 +384,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         PullPoses();
         DetectContacts();
         DeliverContacts();
+        AfterStepInterpolation(step);
     }
 
     void PushPoses(float step)
@@ -377,12 +398,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = r.Transform;
             var c = r.StaticCollider!;
             if (t.LossyScale != c.builtScale || t.parent != c.resolvedParent) { MarkDirty(c); continue; }
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (p != r.SyncedPosition) r.Rigid.Position = p;
-            if (q != r.SyncedRotation) r.Rigid.Orientation = q;
-            r.SyncedPosition = p;
-            r.SyncedRotation = q;
+            PushPose(r, t);
         }
         for (int i = 0; i < movers.Count; i++)
         {
@@ -391,6 +407,17 @@ public sealed partial class PhysicsSystem : WorldSystem
             else PushKinematic(r, step);
             CheckChildren(r);
         }
+    }
+
+    /// <summary>Hands a pose set from outside to the simulation, touching only what changed since the last sync.</summary>
+    static void PushPose(BodyRecord r, Transform t)
+    {
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (p != r.SyncedPosition) r.Rigid.Position = p;
+        if (q != r.SyncedRotation) r.Rigid.Orientation = q;
+        r.SyncedPosition = p;
+        r.SyncedRotation = q;
     }
 
     void PushDynamic(BodyRecord r, float step)
@@ -402,12 +429,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         int stamp = ChainStamp(t);
         if (stamp != r.Stamp)
         {
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (p != r.SyncedPosition) r.Rigid.Position = p;
-            if (q != r.SyncedRotation) r.Rigid.Orientation = q;
-            r.SyncedPosition = p;
-            r.SyncedRotation = q;
+            PushPose(r, t);
             r.Stamp = stamp;
         }
         if (b.pendingAcceleration != Vector3.Zero)

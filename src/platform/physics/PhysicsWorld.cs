@@ -43,11 +43,11 @@ public static class PhysicsWorld
     }
 
     /// <summary>The first thing on the straight line from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = AllLayers, bool hitTriggers = true) =>
+    public static bool CastLine(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = AllLayers, bool hitTriggers = true) =>
         Raycast(from, to - from, out hit, Vector3.Distance(from, to), layerMask, hitTriggers);
 
     /// <summary>A ray with thickness: the first thing a sphere of <paramref name="radius"/> meets when moved along <paramref name="direction"/>.</summary>
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+    public static bool CastSphere(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, bool hitTriggers = true)
     {
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere cast needs a positive radius.");
@@ -84,14 +84,14 @@ public static class PhysicsWorld
         w.GetSystem<PhysicsSystem>().SetIgnored(a, b, ignore);
     }
 
-    public static bool GetIgnoreCollision(Collider a, Collider b)
+    public static bool IsCollisionIgnored(Collider a, Collider b)
     {
         var w = a.SceneObject.World ?? World.Current;
         return w?.FindSystem<PhysicsSystem>()?.IsIgnored(a, b) ?? false;
     }
 
     /// <summary>Objects on these two layers (0 to 31) pass through each other, or touch again.</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    public static void IgnoreLayers(int layerA, int layerB, bool ignore = true)
     {
         CheckLayer(layerA, nameof(layerA));
         CheckLayer(layerB, nameof(layerB));
@@ -107,7 +107,7 @@ public static class PhysicsWorld
         }
     }
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB)
+    public static bool AreLayersIgnored(int layerA, int layerB)
     {
         CheckLayer(layerA, nameof(layerA));
         CheckLayer(layerB, nameof(layerB));

@@ -79,7 +79,6 @@ public static class Primitives
     static Mesh BuildBox()
     {
         var b = new PrimitiveWriter();
-        // For a face with outward normal n and up u, right = cross(u, n) makes cross(right, up) = n.
         Face(b, Vector3.UnitX, Vector3.UnitY);
         Face(b, -Vector3.UnitX, Vector3.UnitY);
         Face(b, Vector3.UnitZ, Vector3.UnitY);
@@ -90,12 +89,14 @@ public static class Primitives
 
         static void Face(PrimitiveWriter b, Vector3 n, Vector3 up)
         {
-            Vector3 right = Vector3.Cross(up, n);
-            Vector3 c = n * 0.5f, r = right * 0.5f, u = up * 0.5f;
-            int i0 = b.Add(c - r - u, n, new Vector2(0, 1));
-            int i1 = b.Add(c + r - u, n, new Vector2(1, 1));
-            int i2 = b.Add(c + r + u, n, new Vector2(1, 0));
-            int i3 = b.Add(c - r + u, n, new Vector2(0, 0));
+            // cross(side, up) = n winds the face outward; seen from outside, side points to the viewer's left,
+            // so the texture runs the other way and reads the right way round.
+            Vector3 side = Vector3.Cross(up, n);
+            Vector3 c = n * 0.5f, r = side * 0.5f, u = up * 0.5f;
+            int i0 = b.Add(c - r - u, n, new Vector2(1, 1));
+            int i1 = b.Add(c + r - u, n, new Vector2(0, 1));
+            int i2 = b.Add(c + r + u, n, new Vector2(0, 0));
+            int i3 = b.Add(c - r + u, n, new Vector2(1, 0));
             b.Triangle(i0, i1, i2);
             b.Triangle(i0, i2, i3);
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.RpgKit;
@@ -18,7 +19,7 @@ public class AttackTrigger : Behaviour
     public static SceneObject? MainCamera { get; set; }
 
     /// <summary>Projectile template of the plain attack (a short-lived hit box for a blow).</summary>
-    public SceneObject? AttackPrefab;
+    public SceneObject? AttackTemplate;
 
     /// <summary>Where blows and shots appear, facing its way; the character itself when unset.</summary>
     public Transform? AttackPoint;
@@ -30,6 +31,9 @@ public class AttackTrigger : Behaviour
     public float AttackSpeed = 0.18f;
 
     public WhileAttack WhileAttacking = WhileAttack.Immobile;
+
+    /// <summary>Animation trigger (or, without such a trigger, state) of the plain attack on the character's model.</summary>
+    public string AttackAnimation = "Attack";
 
     public SkillSetting?[] Skills = new SkillSetting?[SkillSlots];
 
@@ -46,6 +50,7 @@ public class AttackTrigger : Behaviour
     [NotCopied] bool busy;
     [NotCopied] WhileAttack holding = WhileAttack.WalkFree;
     [NotCopied] CharacterStatus? status;
+    [NotCopied] AnimationController? animator;
 
     /// <summary>True while an attack or a cast runs; no other may start.</summary>
     public bool IsBusy => busy;
@@ -57,6 +62,16 @@ public class AttackTrigger : Behaviour
     public float CoolDownLeft(int slot) => (uint)slot < SkillSlots ? coolDown[slot] : 0f;
 
     protected internal override void Awake() => status = GetComponent<CharacterStatus>();
+
+    /// <summary>Sets the named trigger on the model, or plays the state of that name; a model without either is no error.</summary>
+    void Animate(string trigger, string state)
+    {
+        // Looked up at the first blow, so a model fitted after the character woke is found too.
+        if (animator.IsMissing()) animator = (status?.Model ?? SceneObject).GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (animator is null) return;
+        if (trigger.Length > 0 && animator.HasParameter(trigger)) animator.SetTrigger(trigger);
+        else if (state.Length > 0 && animator.HasState(state)) animator.Play(state, PlayFrom.Start);
+    }
 
     protected internal override void Start()
     {
@@ -93,9 +108,10 @@ public class AttackTrigger : Behaviour
     /// <summary>Starts the plain attack; false while another attack or cast runs, or when there is nothing to throw.</summary>
     public bool Attack()
     {
-        if (AttackPrefab is null || !CanAct) return false;
+        if (AttackTemplate is null || !CanAct) return false;
         busy = true;
         holding = WhileAttacking;
+        Animate(AttackAnimation, AttackAnimation);
         StartSequence(Swing());
         return true;
     }
@@ -103,7 +119,7 @@ public class AttackTrigger : Behaviour
     IEnumerator Swing()
     {
         if (AttackCast > 0f) yield return new WaitSeconds(AttackCast);
-        Fire(AttackPrefab, SkillSpawn.AttackPoint);
+        Fire(AttackTemplate, SkillSpawn.AttackPoint);
         if (AttackSpeed > 0f) yield return new WaitSeconds(AttackSpeed);
         busy = false;
     }
@@ -125,6 +141,7 @@ public class AttackTrigger : Behaviour
         coolDown[slot] = MathF.Max(0f, skill.coolDown);
         busy = true;
         holding = skill.whileAttack;
+        Animate(skill.animationTriggerName, skill.skillAnimation);
         StartSequence(Cast(skill));
         return true;
     }
@@ -139,6 +156,7 @@ public class AttackTrigger : Behaviour
         if (!string.IsNullOrEmpty(skill.sendMsg)) SceneObject.Send(skill.sendMsg);
         foreach (var extra in skill.multipleHit)
         {
+            Animate(extra.animationTriggerName, extra.skillAnimation);
             if (extra.castTime > 0f) yield return new WaitSeconds(extra.castTime);
             Fire(extra.skillPrefab, skill.skillSpawn);
             if (extra.skillDelay > 0f) yield return new WaitSeconds(extra.skillDelay);

@@ -109,7 +109,7 @@ public class BulletStatus : Behaviour
         if (exploded) return;
         exploded = true;
         if (Bomb.bombEffect is not null) Instantiate(Bomb.bombEffect, Transform.Position, Transform.Rotation);
-        KitQueries.CharactersInSphere(Transform.Position, Bomb.bombRadius, inReach);
+        KitQueries.CharactersInSphere(Transform.Position, Bomb.bombRadius, inReach, bodiless: true);
         foreach (var s in inReach)
         {
             if (!Sides.AreOpponents(ShooterTag, s.SceneObject.Tag) || hurt.Contains(s)) continue;

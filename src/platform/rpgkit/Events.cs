@@ -163,9 +163,10 @@ public partial class DialogueEvent : Behaviour
         if (ShowOnEnable) Show();
     }
 
-    /// <summary>Shows the first line (again).</summary>
+    /// <summary>Shows the first line; a dialogue already showing stays where it is.</summary>
     public void Show()
     {
+        if (showing) return;
         line = 0;
         finished = false;
         showing = true;

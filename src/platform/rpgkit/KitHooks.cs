@@ -61,3 +61,14 @@ public static class Sides
     public static bool AreOpponents(string shooterTag, string targetTag) =>
         (IsPlayerSide(shooterTag) && IsEnemySide(targetTag)) || (IsEnemySide(shooterTag) && IsPlayerSide(targetTag));
 }
+
+/// <summary>The kit's statics back to their program-start values.</summary>
+internal static class KitState
+{
+    internal static void Reset()
+    {
+        KitHooks.Reset();
+        EventSequence.Reset();
+        AttackTrigger.MainCamera = null;
+    }
+}

@@ -4,59 +4,70 @@ using Ironfold.Platform.Physics;
 
 namespace Ironfold.Platform.RpgKit;
 
-/// <summary>Fills <paramref name="results"/> with the colliders that touch a sphere; returns how many it added.</summary>
-public delegate int SphereOverlap(Vector3 center, float radius, List<Collider> results);
-
-/// <summary>The first collider along a ray within <paramref name="maxDistance"/>; false when nothing is hit.</summary>
-public delegate bool RayQuery(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit);
-
-/// <summary>
-/// The spatial questions the kit asks. With an overlap query plugged in, the explosion finds characters by their
-/// colliders; without one it measures the distance to each character's position.
-/// </summary>
-public static class KitQueries
+/// <summary>The spatial questions the kit asks the physics layer, each answered without allocating.</summary>
+internal static class KitQueries
 {
-    public static SphereOverlap? Overlap { get; set; }
-
-    /// <summary>Used by the kit camera to stay in front of walls; without it the camera keeps its full distance.</summary>
-    public static RayQuery? Ray { get; set; }
-
     [ThreadStatic] static List<Collider>? colliders;
     [ThreadStatic] static List<CharacterStatus>? everyone;
 
-    /// <summary>Every living character within <paramref name="radius"/> of <paramref name="center"/>, each once.</summary>
-    public static void CharactersInSphere(Vector3 center, float radius, List<CharacterStatus> results)
+    /// <summary>
+    /// Every living character with a solid collider within <paramref name="radius"/> of <paramref name="center"/>,
+    /// each once. Triggers are left out: a character's sight or reach zone is not its body. With
+    /// <paramref name="bodiless"/>, characters that have no collider at all count by the distance to their position.
+    /// </summary>
+    public static void CharactersInSphere(Vector3 center, float radius, List<CharacterStatus> results, bool bodiless = false)
     {
         results.Clear();
-        if (!(radius >= 0f)) return;
-        if (Overlap is { } overlap)
+        if (!(radius >= 0f) || World.Current is null) return;
+        var found = colliders ??= new List<Collider>();
+        PhysicsWorld.OverlapSphere(center, radius, found, hitTriggers: false);
+        foreach (var c in found)
         {
-            var found = colliders ??= new List<Collider>();
-            found.Clear();
-            overlap(center, radius, found);
-            foreach (var c in found)
-            {
-                if (c.IsMissing()) continue;
-                var s = c.SceneObject.GetComponentInParent<CharacterStatus>();
-                if (s is not null && !s.IsDead && !results.Contains(s)) results.Add(s);
-            }
-            found.Clear();
-            return;
+            var s = c.SceneObject.GetComponentInParent<CharacterStatus>();
+            if (s is not null && !s.IsDead && s.IsActiveAndEnabled && !results.Contains(s)) results.Add(s);
         }
-        var world = World.Current;
-        if (world is null) return;
+        found.Clear();
+        if (bodiless) AddBodiless(center, radius, results);
+    }
+
+    static void AddBodiless(Vector3 center, float radius, List<CharacterStatus> results)
+    {
         var all = everyone ??= new List<CharacterStatus>();
         all.Clear();
-        world.CollectComponents(all, activeOnly: true);
+        World.Current!.CollectComponents(all, activeOnly: true);
         float r2 = radius * radius;
         foreach (var s in all)
-            if (!s.IsDead && s.Enabled && Vector3.DistanceSquared(s.Transform.Position, center) <= r2) results.Add(s);
+        {
+            if (s.IsDead || !s.Enabled || results.Contains(s)) continue;
+            if (Vector3.DistanceSquared(s.Transform.Position, center) > r2) continue;
+            if (s.SceneObject.GetComponentInChildren<Collider>() is null) results.Add(s);
+        }
         all.Clear();
     }
 
-    internal static void Reset()
+    /// <summary>
+    /// The distance to the first solid thing along the ray that is not a character (characters in the way are
+    /// looked through); false when there is none within <paramref name="maxDistance"/>.
+    /// </summary>
+    public static bool SceneryAlong(Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
-        Overlap = null;
-        Ray = null;
+        distance = maxDistance;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        direction = Vector3.Normalize(direction);
+        float travelled = 0f;
+        for (int i = 0; i < 4 && travelled < maxDistance; i++)
+        {
+            if (!PhysicsWorld.Raycast(origin, direction, out var hit, maxDistance - travelled, hitTriggers: false)) return false;
+            if (hit.SceneObject.GetComponentInParent<CharacterStatus>() is null)
+            {
+                distance = travelled + hit.Distance;
+                return true;
+            }
+            // Start again just inside the character: a ray that starts inside a shape does not hit it.
+            const float Past = 0.01f;
+            travelled += hit.Distance + Past;
+            origin = hit.Point + direction * Past;
+        }
+        return false;
     }
 }

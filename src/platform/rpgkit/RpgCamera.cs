@@ -54,9 +54,8 @@ public class RpgCamera : Behaviour
         var turn = MathX.Euler(Pitch, Yaw, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, turn);
         float distance = MathF.Max(0f, Distance);
-        if (KitQueries.Ray is { } ray && distance > 0f && ray(focus, back, distance, out var hit)
-            && hit.SceneObject.GetComponentInParent<CharacterStatus>() is null)
-            distance = MathF.Max(0f, hit.Distance - WallMargin);
+        if (distance > 0f && KitQueries.SceneryAlong(focus, back, distance, out float wall))
+            distance = MathF.Max(0f, wall - WallMargin);
         SteadyPosition = focus + back * distance;
         Transform.Rotation = turn;
         Transform.Position = SteadyPosition + ShakeOffset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Platform.Animation;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Navigation;
 
@@ -43,6 +44,9 @@ public partial class EnemyAi
     public string AttackState = "Attack";
     public string DeathState = "Death";
     public string SpeedParameter = "Speed";
+
+    /// <summary>Sounded when a blow lands.</summary>
+    public SoundSource? StrikeSound;
 
     /// <summary>Seconds a dead enemy's body stays before it is removed; 0 leaves removal to others.</summary>
     public float RemoveAfterDeath;
@@ -93,7 +97,7 @@ public partial class EnemyAi
 
         if (target is null)
         {
-            if (state != EnemyState.Idle) Anim.Play(Animator, IdleState);
+            if (state != EnemyState.Idle) Anim.Blend(Animator, IdleState, 0.2f);
             state = EnemyState.Idle;
             swing = -1f;
             ReleaseAgent();
@@ -159,7 +163,7 @@ public partial class EnemyAi
 
     void Chase(Transform t, Vector3 to, float dt)
     {
-        if (state != EnemyState.Chase) Anim.Play(Animator, RunState);
+        if (state != EnemyState.Chase) Anim.Blend(Animator, RunState, 0.15f);
         state = EnemyState.Chase;
         if (Agent is not null && !Agent.IsDestroyed && Agent.IsActiveAndEnabled)
         {
@@ -201,7 +205,11 @@ public partial class EnemyAi
             if (to.Length() <= AttackRange * 1.25f)
             {
                 var h = t.SceneObject.GetComponentInParent<CharacterHealth>();
-                if (h is not null && !h.IsDead) h.ChangeHealth((int)h.Health - AttackDamage);
+                if (h is not null && !h.IsDead)
+                {
+                    h.ChangeHealth((int)h.Health - AttackDamage);
+                    if (StrikeSound is not null && !StrikeSound.IsDestroyed) StrikeSound.PlayOneShot(StrikeSound.Clip);
+                }
             }
             swing = -1f;
         }

@@ -1,3 +1,4 @@
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
 
@@ -11,6 +12,9 @@ public class HitReceiver : Behaviour
 {
     public string HurtingTag = MeleeWeapon.HurtTag;
     public int Damage = 35;
+
+    /// <summary>Sounded at each hit.</summary>
+    public SoundSource? HitSound;
 
     [NotCopied] EnemyAi? enemy;
     [NotCopied] CharacterHealth? player;
@@ -42,6 +46,7 @@ public class HitReceiver : Behaviour
         }
         else return;
         Hits++;
+        if (HitSound is not null && !HitSound.IsDestroyed) HitSound.PlayOneShot(HitSound.Clip);
         Hit?.Invoke(this);
     }
 }

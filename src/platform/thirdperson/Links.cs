@@ -1,36 +1,24 @@
 using System.Numerics;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Input;
+using Ironfold.Platform.Touch;
 
 namespace Ironfold.Platform.ThirdPerson;
 
 // The few places where the character, vehicle and camera packages reach the other platform kinds (input axes,
 // on-screen controls, animation, ray casts). Kept in one file so every package calls them the same way.
 
-/// <summary>Movement axes and on-screen controls, as every input object of the packages reads them.</summary>
+/// <summary>Axes and buttons as every input object of the packages reads them: keys, on-screen sticks and keys, gamepad.</summary>
 internal static class Controls
 {
-    public static float Horizontal => Axis("Horizontal", Key.A, Key.D, Key.Left, Key.Right);
-    public static float Vertical => Axis("Vertical", Key.S, Key.W, Key.Down, Key.Up);
+    /// <summary>The axis from the keyboard, the sticks that feed it and the gamepad, within -1 .. 1.</summary>
+    public static float Axis(string name) => string.IsNullOrEmpty(name) ? 0f : TouchInput.GetAxis(name);
 
-    static float Axis(string name, Key negative, Key positive, Key negativeAlt, Key positiveAlt)
-    {
-        float v = 0f;
-        if (GameInput.GetKey(negative) || GameInput.GetKey(negativeAlt)) v -= 1f;
-        if (GameInput.GetKey(positive) || GameInput.GetKey(positiveAlt)) v += 1f;
-        float raw = GameInput.RawAxis(name);
-        return MathF.Abs(raw) > MathF.Abs(v) ? raw : v;
-    }
+    /// <summary>An on-screen key (or keyboard key) of that name held down.</summary>
+    public static bool Button(string name) => !string.IsNullOrEmpty(name) && TouchInput.GetButton(name);
 
-    /// <summary>An on-screen joystick's deflection, each axis in -1 .. 1; zero when there is none.</summary>
-    public static Vector2 Joystick(string name) => string.IsNullOrEmpty(name) ? Vector2.Zero : Vector2.Zero;
-
-    /// <summary>An on-screen button held down.</summary>
-    public static bool Button(string name) => !string.IsNullOrEmpty(name) && false;
-
-    /// <summary>An on-screen button pressed in this frame.</summary>
-    public static bool ButtonDown(string name) => !string.IsNullOrEmpty(name) && false;
+    /// <summary>An on-screen key (or keyboard key) of that name pressed in this frame.</summary>
+    public static bool ButtonDown(string name) => !string.IsNullOrEmpty(name) && TouchInput.GetButtonDown(name);
 }
 
 /// <summary>Drives an animation controller by state and parameter names; a missing controller is no error.</summary>
@@ -38,19 +26,28 @@ internal static class Anim
 {
     public static void Play(AnimationController? c, string state)
     {
-        if (c is null || string.IsNullOrEmpty(state)) return;
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(state)) return;
+        c.Play(state, PlayFrom.Start);
     }
 
+    /// <summary>Blends into a state over <paramref name="seconds"/> (walking, running, standing).</summary>
+    public static void Blend(AnimationController? c, string state, float seconds)
+    {
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(state)) return;
+        c.CrossFade(state, seconds);
+    }
+
+    /// <summary>Parameters are optional: a controller without one is left alone.</summary>
     public static void SetFloat(AnimationController? c, string name, float value)
     {
-        if (c is null || string.IsNullOrEmpty(name)) return;
-        _ = value;
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(name) || !c.HasParameter(name)) return;
+        c.SetFloat(name, value);
     }
 
     public static void SetBool(AnimationController? c, string name, bool value)
     {
-        if (c is null || string.IsNullOrEmpty(name)) return;
-        _ = value;
+        if (c is null || c.IsDestroyed || string.IsNullOrEmpty(name) || !c.HasParameter(name)) return;
+        c.SetBool(name, value);
     }
 }
 

@@ -1,4 +1,5 @@
 using Ironfold.Platform.Animation;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.ThirdPerson;
@@ -37,6 +38,9 @@ public class MeleeManager : Behaviour
     public MeleeWeapon? Fist;
 
     public AnimationController? Animator;
+
+    /// <summary>Sounded at the start of each swing.</summary>
+    public SoundSource? SwingSound;
 
     /// <summary>The combo swung with bare hands (or with a weapon that has no attacks of its own).</summary>
     public List<MeleeAttack> Attacks = new()
@@ -98,6 +102,7 @@ public class MeleeManager : Behaviour
         startedAt = Time.NowPrecise; // counted from the frame of the press, whichever behaviour updates first
         queued = false;
         Anim.Play(Animator, list[current].State);
+        if (SwingSound is not null && !SwingSound.IsDestroyed) SwingSound.PlayOneShot(SwingSound.Clip);
         Swung?.Invoke(this, current);
     }
 

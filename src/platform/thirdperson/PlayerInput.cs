@@ -5,14 +5,14 @@ using Ironfold.Platform.Input;
 namespace Ironfold.Platform.ThirdPerson;
 
 /// <summary>
-/// The robot's input object: movement from the "Horizontal"/"Vertical" axes and the on-screen joystick, jump and
-/// attack from keys and on-screen buttons. While its object is inactive (or it is disabled) it reads nothing, which
+/// The robot's input object: movement from the "Horizontal"/"Vertical" axes (keys, the on-screen stick that feeds
+/// them, a gamepad), jump and attack from keys and on-screen buttons. While its object is inactive (or it is disabled) it reads nothing, which
 /// is how a body hands its controls over to another.
 /// </summary>
 public class PlayerInput : Behaviour
 {
-    /// <summary>The on-screen joystick that moves the robot.</summary>
-    public string MoveJoystick = "MoveJoystick";
+    public string HorizontalAxis = "Horizontal";
+    public string VerticalAxis = "Vertical";
     public string JumpButton = "Jump";
     public string AttackButton = "Punch";
     public Key JumpKey = Key.Space;
@@ -25,9 +25,7 @@ public class PlayerInput : Behaviour
         get
         {
             if (!IsActiveAndEnabled) return Vector2.Zero;
-            var v = new Vector2(Controls.Horizontal, Controls.Vertical);
-            var stick = Controls.Joystick(MoveJoystick);
-            if (stick.LengthSquared() > v.LengthSquared()) v = stick;
+            var v = new Vector2(Controls.Axis(HorizontalAxis), Controls.Axis(VerticalAxis));
             float len = v.Length();
             return len > 1f ? v / len : v;
         }

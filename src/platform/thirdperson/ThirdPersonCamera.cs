@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Ui;
 
 namespace Ironfold.Platform.ThirdPerson;
 
@@ -34,7 +35,7 @@ public class ThirdPersonCamera : Behaviour
     /// <summary>How fast the camera closes on where it should be (per second; higher is stiffer).</summary>
     public float FollowSharpness = 12f;
 
-    /// <summary>Degrees per second the camera swings back behind a moving target once a drag has ended.</summary>
+    /// <summary>Degrees per second the camera swings back behind a target walking away from it, once a drag has ended.</summary>
     public float RealignSpeed = 90f;
 
     /// <summary>Seconds after a drag before the camera starts to swing back.</summary>
@@ -70,11 +71,16 @@ public class ThirdPersonCamera : Behaviour
         lastTargetPos = target.Position;
         if (placed && !dragging && sinceDrag > RealignDelay && dt > 0f && moved.LengthSquared() > 1e-6f * dt)
         {
+            // Swing round only while the target walks away from the view: walking sideways would circle, and
+            // walking toward the camera would flip it.
+            var view = Transform.Forward;
+            view.Y = 0f;
+            float away = view.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(moved), Vector3.Normalize(view)) : 0f;
             var f = target.Forward;
-            if (f.X * f.X + f.Z * f.Z > 1e-6f)
+            if (away > 0f && f.X * f.X + f.Z * f.Z > 1e-6f)
             {
                 float heading = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
-                Yaw = MathX.MoveTowardsAngle(Yaw, heading, RealignSpeed * dt);
+                Yaw = MathX.MoveTowardsAngle(Yaw, heading, RealignSpeed * away * dt);
             }
         }
         Pitch = Math.Clamp(Pitch, MinPitch, MaxPitch);
@@ -106,7 +112,8 @@ public class ThirdPersonCamera : Behaviour
     void ReadDrag()
     {
         var pointer = GameInput.PointerPosition;
-        if (GameInput.PointerPressed) { dragging = true; lastPointer = pointer; }
+        // A press that the on-screen controls took (the stick, a button) is theirs, not an orbit.
+        if (GameInput.PointerPressed && !UiInput.PointerTaken) { dragging = true; lastPointer = pointer; }
         if (dragging && GameInput.PointerHeld)
         {
             var d = pointer - lastPointer;

@@ -137,24 +137,18 @@ public sealed class UiSystem : WorldSystem
     }
 
     /// <summary>The nearest pointer handler on the element at <paramref name="node"/> or above it.</summary>
-    public Component? HandlerOf(int node)
-    {
-        for (int i = node; i >= 0; i = nodes[i].Parent)
-        {
-            var cs = nodes[i].Object.Components;
-            for (int j = 0; j < cs.Count; j++)
-                if (cs[j] is IPointerHandler && cs[j].IsActiveAndEnabled) return cs[j];
-        }
-        return null;
-    }
+    public Component? HandlerOf(int node) => NearestWith<IPointerHandler>(node);
 
-    IScrollable? ScrollOf(int node)
+    IScrollable? ScrollOf(int node) => NearestWith<IScrollable>(node) as IScrollable;
+
+    /// <summary>The first enabled component of kind <typeparamref name="T"/> on the element or its ancestors.</summary>
+    Component? NearestWith<T>(int node) where T : class
     {
         for (int i = node; i >= 0; i = nodes[i].Parent)
         {
             var cs = nodes[i].Object.Components;
             for (int j = 0; j < cs.Count; j++)
-                if (cs[j] is IScrollable s && cs[j].IsActiveAndEnabled) return s;
+                if (cs[j] is T && cs[j].IsActiveAndEnabled) return cs[j];
         }
         return null;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
 
@@ -50,6 +51,11 @@ public class VehicleController : Behaviour
     public float WheelBase = 2.6f;
 
     public List<VehicleWheel> Wheels = new();
+
+    /// <summary>A looping engine note whose pitch rises with the speed; it runs while the vehicle has its controls.</summary>
+    public SoundSource? EngineSound;
+    public float EngineIdlePitch = 0.55f;
+    public float EngineTopPitch = 1.5f;
 
     /// <summary>Below this speed (m/s) a held brake turns into reverse.</summary>
     const float ReverseEngageSpeed = 0.5f;
@@ -164,6 +170,7 @@ public class VehicleController : Behaviour
 
     protected internal override void Update()
     {
+        Engine();
         if (spin is null || wheelRest is null || spin.Length != Wheels.Count) return;
         float dt = Time.Delta;
         for (int i = 0; i < Wheels.Count; i++)
@@ -174,5 +181,20 @@ public class VehicleController : Behaviour
             var turn = w.Steers ? MathX.AngleAxis(steerAngle, Vector3.UnitY) : Quaternion.Identity;
             w.Wheel!.LocalRotation = wheelRest[i] * turn * MathX.AngleAxis(spin[i], Vector3.UnitX);
         }
+    }
+
+    void Engine()
+    {
+        if (EngineSound is null || EngineSound.IsDestroyed) return;
+        bool live = Input is not null && Input.IsActiveAndEnabled;
+        if (!live)
+        {
+            if (EngineSound.IsPlaying) EngineSound.Stop();
+            return;
+        }
+        if (!EngineSound.IsPlaying) { EngineSound.Loop = true; EngineSound.Play(); }
+        float top = TopSpeed / 3.6f;
+        float share = top > 0f ? MathX.Clamp01(MathF.Abs(forwardSpeed) / top) : 0f;
+        EngineSound.Pitch = MathX.Lerp(EngineIdlePitch, EngineTopPitch, share) + Input!.Throttle * 0.08f;
     }
 }

@@ -5,29 +5,29 @@ using Ironfold.Platform.ThirdPerson;
 namespace Ironfold.Platform.Vehicles;
 
 /// <summary>
-/// A vehicle's input object: throttle, brake and steering from the keys (W/S/A/D or the arrows, Space for the
-/// handbrake), the on-screen pedals and the steering wheel. Keyboard steering eases in and back to centre. While
-/// its object is inactive the vehicle gets no controls.
+/// A vehicle's input object: throttle and brake from the "Vertical" axis (W/S, the arrows) and the on-screen
+/// pedals, steering from the "Horizontal" axis (A/D, the arrows, the on-screen wheel that feeds it), Space or the
+/// on-screen key for the handbrake. Steering eases in and back to centre. While its object is inactive the vehicle
+/// gets no controls.
 /// </summary>
 public class VehicleInput : Behaviour
 {
+    public string SteerAxis = "Horizontal";
+    public string PedalAxis = "Vertical";
     public string GasPedal = "Gas";
     public string BrakePedal = "Brake";
-
-    /// <summary>The on-screen steering wheel, read as a joystick's horizontal axis.</summary>
-    public string SteeringWheel = "SteeringWheel";
 
     public string HandbrakeButton = "Handbrake";
     public Key HandbrakeKey = Key.Space;
 
-    /// <summary>How fast keyboard steering moves, full lock per second.</summary>
+    /// <summary>How fast the steering moves, full locks per second.</summary>
     public float SteerSpeed = 4f;
 
     [NotCopied] float steer;
 
-    public float Throttle => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(Controls.Vertical), Controls.Button(GasPedal) ? 1f : 0f) : 0f;
+    public float Throttle => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(Controls.Axis(PedalAxis)), Controls.Button(GasPedal) ? 1f : 0f) : 0f;
 
-    public float Brake => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(-Controls.Vertical), Controls.Button(BrakePedal) ? 1f : 0f) : 0f;
+    public float Brake => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(-Controls.Axis(PedalAxis)), Controls.Button(BrakePedal) ? 1f : 0f) : 0f;
 
     /// <summary>-1 full left .. 1 full right.</summary>
     public float Steer => IsActiveAndEnabled ? steer : 0f;
@@ -38,8 +38,6 @@ public class VehicleInput : Behaviour
 
     protected internal override void Update()
     {
-        float wheel = Controls.Joystick(SteeringWheel).X;
-        if (MathF.Abs(wheel) > 0.01f) steer = Math.Clamp(wheel, -1f, 1f); // the on-screen wheel is absolute
-        else steer = MathX.MoveTowards(steer, Math.Clamp(Controls.Horizontal, -1f, 1f), SteerSpeed * Time.Delta);
+        steer = MathX.MoveTowards(steer, Controls.Axis(SteerAxis), SteerSpeed * Time.Delta);
     }
 }

@@ -161,6 +161,82 @@ public class BodyTests
         Assert.Equal(new[] { "CollisionExit:Ball" }, ground.Only("CollisionExit"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_interpolated_body_moves_on_every_frame_between_fixed_steps(bool interpolate)
+    {
+        // Frames at 60 per second, fixed steps at 50: one frame in six has no step of its own.
+        using var h = new GameHarness();
+        var ball = h.Build(() => PhysicsScene.Ball("Ball", new Vector3(0f, 50f, 0f)).SceneObject).GetComponent<PhysicsBody>()!;
+        ball.Interpolate = interpolate;
+        h.Frames(5);
+        int still = 0;
+        float last = ball.Transform.Position.Y;
+        for (int i = 0; i < 60; i++)
+        {
+            h.Frame();
+            float y = ball.Transform.Position.Y;
+            if (y == last) still++;
+            last = y;
+            if (interpolate) Assert.True(ball.Position.Y <= y, "the shown pose trails the simulation's");
+        }
+        if (interpolate) Assert.Equal(0, still);
+        else Assert.InRange(still, 8, 12);
+        // Either way the simulation itself is the same: a second and a bit of falling.
+        Assert.InRange(ball.Position.Y, 50f - 7f, 50f - 5f);
+    }
+
+    [Fact]
+    public void Moving_an_interpolated_body_by_code_still_teleports_it()
+    {
+        using var h = new GameHarness();
+        var ball = h.Build(() => PhysicsScene.Ball("Ball", new Vector3(0f, 50f, 0f)).SceneObject).GetComponent<PhysicsBody>()!;
+        ball.Interpolate = true;
+        h.Frames(10);
+        ball.Transform.Position = new Vector3(30f, 80f, 0f);
+        h.Frames(2);
+        Assert.Equal(30f, ball.Position.X, 3);
+        Assert.InRange(ball.Position.Y, 79.5f, 80f);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_each_take_part_with_their_own_body()
+    {
+        using var h = new GameHarness(OneStep);
+        var template = SceneObject.CreateTemplate("Shell");
+        template.AddComponent<SphereCollider>().Radius = 0.2f;
+        var tb = template.AddComponent<PhysicsBody>();
+        tb.UseGravity = false;
+        tb.Mass = 3f;
+        var a = SceneObject.Instantiate(template, new Vector3(0f, 5f, 0f), Quaternion.Identity).GetComponent<PhysicsBody>()!;
+        var b = SceneObject.Instantiate(template, new Vector3(0f, 5f, 10f), Quaternion.Identity).GetComponent<PhysicsBody>()!;
+        a.AddForce(new Vector3(6f, 0f, 0f), ForceMode.Impulse);
+        h.Frames(50);
+        Assert.Equal(2f, a.Velocity.X, 4);
+        Assert.Equal(2f, a.Transform.Position.X, 2);
+        Assert.Equal(Vector3.Zero, b.Velocity);
+        Assert.Equal(new Vector3(0f, 5f, 10f), b.Transform.Position);
+        // The template itself is outside the world and never simulated.
+        Assert.Equal(2, h.World.GetSystem<PhysicsSystem>().BodyCount);
+    }
+
+    [Fact]
+    public void After_a_program_reset_the_old_world_s_bodies_no_longer_reach_the_freed_simulation()
+    {
+        using var h = new GameHarness();
+        var ball = h.Build(() => PhysicsScene.Ball("Ball", new Vector3(0f, 5f, 0f)).SceneObject).GetComponent<PhysicsBody>()!;
+        h.Frames(3);
+        Ironfold.Game.Flow.ProgramStart.Reset();
+        ball.Velocity = new Vector3(1f, 2f, 3f);
+        ball.Mass = 4f;
+        ball.Constraints = BodyConstraints.FreezeAll;
+        ball.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        ball.GetComponent<Collider>()!.Enabled = false;
+        Assert.Equal(new Vector3(2f, 2f, 3f), ball.Velocity);
+        Assert.False(ball.IsSleeping);
+    }
+
     [Fact]
     public void Bad_values_are_refused_with_a_clear_message()
     {

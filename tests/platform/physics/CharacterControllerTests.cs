@@ -55,7 +55,7 @@ public class CharacterControllerTests
         Assert.InRange(p.X, 5.5f, 6.01f);
         Assert.Equal(0f, p.Y, 1);
         Assert.True(cc.IsGrounded);
-        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
+        Assert.True((cc.Touched & TouchedSides.Sides) != 0);
     }
 
     [Theory]
@@ -114,8 +114,8 @@ public class CharacterControllerTests
         var p = cc.Transform.Position;
         if (climbs)
         {
+            Assert.True(p.X > 3.5f, $"it walked on over the kerb ({p})");
             Assert.Equal(height, p.Y, 2);
-            Assert.True(p.X > 3.5f);
         }
         else
         {

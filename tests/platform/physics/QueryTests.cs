@@ -27,6 +27,7 @@ public class QueryTests
     [InlineData(true, PhysicsWorld.AllLayers, 100f, "Zone", 2f)]
     [InlineData(false, PhysicsWorld.AllLayers, 100f, "Crate", 4f)]
     [InlineData(false, 1 << WallLayer, 100f, "Wall", 8f)]
+    [InlineData(false, PhysicsWorld.AllLayers, 4f, "Crate", 4f)]
     [InlineData(false, PhysicsWorld.AllLayers, 3.5f, null, 0f)]
     [InlineData(false, 1 << 7, 100f, null, 0f)]
     public void A_ray_reports_the_first_accepted_hit_with_its_distance(bool hitTriggers, int mask, float maxDistance, string? expected, float distance)
@@ -64,11 +65,11 @@ public class QueryTests
     {
         using var h = new GameHarness();
         h.Build(Street);
-        Assert.True(PhysicsWorld.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, Vector3.UnitX, out var hit, 20f, hitTriggers: false));
+        Assert.True(PhysicsWorld.CastSphere(new Vector3(0f, 1f, 0f), 0.5f, Vector3.UnitX, out var hit, 20f, hitTriggers: false));
         Assert.Equal("Crate", hit.SceneObject.Name);
         Assert.Equal(3.5f, hit.Distance, 2);
         Assert.Equal(-1f, hit.Normal.X, 2);
-        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.SphereCast(Vector3.Zero, 0f, Vector3.UnitX, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.CastSphere(Vector3.Zero, 0f, Vector3.UnitX, out _));
     }
 
     [Fact]
@@ -118,13 +119,13 @@ public class QueryTests
         {
             PhysicsWorld.IgnoreCollision(ghostCollider, ground);
             PhysicsWorld.IgnoreCollision(ghostCollider, h.World.AllObjects().First(o => o.Name == "Zone").GetComponent<Collider>()!);
-            Assert.True(PhysicsWorld.GetIgnoreCollision(ground, ghostCollider));
+            Assert.True(PhysicsWorld.IsCollisionIgnored(ground, ghostCollider));
         }
         else
         {
             ghost.SceneObject.Layer = 9;
-            PhysicsWorld.IgnoreLayerCollision(9, 0);
-            Assert.True(PhysicsWorld.GetIgnoreLayerCollision(0, 9));
+            PhysicsWorld.IgnoreLayers(9, 0);
+            Assert.True(PhysicsWorld.AreLayersIgnored(0, 9));
         }
         h.Seconds(1.5);
         Assert.True(ghost.Transform.Position.Y < -3f, $"the ghost fell through the ground (y = {ghost.Transform.Position.Y})");
@@ -168,7 +169,7 @@ public class QueryTests
         Assert.Equal(49 * 2f * 0.02f, ball.Velocity.X, 3);
         Assert.Equal(0f, ball.Velocity.Y, 4);
         Assert.Throws<ArgumentException>(() => PhysicsWorld.Gravity = new Vector3(float.NaN, 0f, 0f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.IgnoreLayerCollision(32, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.IgnoreLayers(32, 0));
         Assert.Equal(new Vector3(2f, 0f, 0f), PhysicsWorld.Gravity);
     }
 }

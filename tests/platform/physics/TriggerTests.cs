@@ -157,6 +157,31 @@ public class TriggerTests
         Assert.Contains("TriggerExit:Walker", zone.Only("TriggerExit"));
     }
 
+    [Fact]
+    public void A_child_trigger_moved_within_its_resting_body_is_found_where_it_now_is()
+    {
+        using var h = new GameHarness(OneStep);
+        ContactLog crate = null!;
+        SceneObject sensor = null!;
+        h.Build(() =>
+        {
+            crate = PhysicsScene.Log(PhysicsScene.Box("Crate", new Vector3(6f, 1f, 0f), Vector3.One));
+            var cart = new SceneObject("Cart");
+            cart.Transform.Position = new Vector3(0f, 1f, 0f);
+            cart.AddComponent<PhysicsBody>().IsKinematic = true;
+            sensor = new SceneObject("Sensor", cart);
+            var c = sensor.AddComponent<SphereCollider>();
+            c.Radius = 0.5f;
+            c.IsTrigger = true;
+        });
+        // Long enough for the still cart to fall asleep.
+        h.Seconds(2);
+        Assert.Empty(crate.Lines);
+        sensor.Transform.LocalPosition = new Vector3(6f, 0f, 0f);
+        h.Frame();
+        Assert.Equal(new[] { "TriggerEnter:Sensor" }, crate.Lines.Select(l => l.Split(':', 2)[1]));
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("designer error");

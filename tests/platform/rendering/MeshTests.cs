@@ -53,6 +53,25 @@ public class MeshTests
     }
 
     [Fact]
+    public void Box_textures_read_the_right_way_round_from_outside()
+    {
+        var box = Primitives.Box;
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            // Looking at the face from outside, along -n with Y up, the viewer's right is cross(n, Y) in this world.
+            var right = Vector3.Cross(n, Vector3.UnitY);
+            var corners = Enumerable.Range(0, box.Vertices.Length).Where(i => box.Normals[i] == n).ToArray();
+            Assert.Equal(4, corners.Length);
+            foreach (int i in corners)
+            {
+                var uv = box.Uvs![i];
+                Assert.Equal(Vector3.Dot(box.Vertices[i], right) > 0 ? 1f : 0f, uv.X);  // u grows to the right
+                Assert.Equal(box.Vertices[i].Y > 0 ? 0f : 1f, uv.Y);                     // v grows downwards
+            }
+        }
+    }
+
+    [Fact]
     public void Merged_parts_keep_their_faces_outward_even_when_mirrored()
     {
         var red = new ColorF(1, 0, 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.ThirdPerson;
 using Ironfold.Tests.Support;
@@ -125,5 +126,34 @@ public class EnemyAiTests
         Assert.False(enemy.SceneObject.IsMissing());
         h.Seconds(0.2);
         Assert.True(enemy.SceneObject.IsMissing());
+    }
+
+    [Fact]
+    public void The_animation_follows_the_enemy_from_standing_to_running_striking_and_falling()
+    {
+        using var h = new GameHarness();
+        var (enemy, player) = Build(h, new Vector3(0f, 0f, 50f));
+        AnimationController anim = null!;
+        h.Build(() =>
+        {
+            _ = new SceneObject("body", enemy.SceneObject);
+            anim = enemy.SceneObject.AddComponent<AnimationController>();
+            foreach (var state in new[] { "Idle", "Run", "Attack", "Death" })
+                anim.Graph.State(state, new AnimationClip(state).Track("body").Position(0f, 0, 0, 0).Position(0.5f, 0, 1, 0).Clip);
+            enemy.Animator = anim;
+        });
+        h.Seconds(0.5);
+        Assert.Equal("Idle", anim.CurrentStateName);
+        player.Transform.Position = new Vector3(0f, 0f, 10f);
+        h.Seconds(0.5);
+        Assert.Equal("Run", anim.CurrentStateName);
+        h.FramesUntil(() => enemy.State == EnemyState.Attack, 300);
+        h.Seconds(0.1);
+        Assert.Equal("Attack", anim.CurrentStateName);
+        enemy.SetHealth(0);
+        h.Frame();
+        Assert.Equal("Death", anim.CurrentStateName);
+        h.Seconds(2.0);
+        Assert.Equal("Death", anim.CurrentStateName);
     }
 }

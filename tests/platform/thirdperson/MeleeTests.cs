@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Physics;
@@ -133,5 +134,30 @@ public class MeleeTests
         f.Melee.Enabled = false;
         Assert.False(Hurts(f.Fist));
         Assert.Equal("Player", f.Fist.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void Each_swing_plays_its_state_on_the_animation_controller()
+    {
+        using var h = new GameHarness(frameDuration: 0.02);
+        var f = Build(h, new MeleeAttack("Punch", 0.3f, 0.1f, 0.2f), new MeleeAttack("Kick", 0.3f, 0.1f, 0.2f));
+        AnimationController anim = null!;
+        h.Build(() =>
+        {
+            _ = new SceneObject("arm_R", f.Robot.SceneObject);
+            anim = f.Robot.SceneObject.AddComponent<AnimationController>();
+            anim.Graph.State("Idle");
+            anim.Graph.State("Punch", new AnimationClip("Punch").Track("arm_R").Rotation(0f, 0, 0, 0).Rotation(0.3f, -80, 0, 0).Clip);
+            anim.Graph.State("Kick", new AnimationClip("Kick").Track("arm_R").Rotation(0f, 0, 0, 0).Rotation(0.3f, 0, 0, 40).Clip);
+            f.Melee.Animator = anim;
+        });
+        h.Frame();
+        Assert.Equal("Idle", anim.CurrentStateName);
+        h.Tap(Key.F);
+        h.Frame();
+        Assert.Equal("Punch", anim.CurrentStateName);
+        h.Tap(Key.F);
+        h.Seconds(0.32);
+        Assert.Equal("Kick", anim.CurrentStateName);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.ThirdPerson;
+using Ironfold.Platform.Touch;
+using Ironfold.Platform.Ui;
 using Ironfold.Tests.Support;
 
 namespace Ironfold.Tests.Platform.ThirdPerson;
@@ -47,7 +49,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void Dragging_the_pointer_orbits_the_camera_and_walking_on_brings_it_back_behind()
+    public void Dragging_the_pointer_orbits_the_camera_and_walking_away_brings_it_back_behind()
     {
         using var h = new GameHarness();
         var (cam, robot) = Build(h);
@@ -66,15 +68,16 @@ public class ThirdPersonCameraTests
         h.Seconds(1.0);
         Assert.Equal(90f, YawAround(cam), 0);
 
-        // The robot heads off along +Z; once the drag is old, the camera swings in behind it again.
+        // The robot heads off at 45 degrees, away from the view; once the drag is old, the camera swings in behind it.
         robot.Input!.SceneObject.SetActive(false);
+        robot.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
         for (int i = 0; i < 60 * 4; i++)
         {
-            robot.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            robot.Transform.Position += robot.Transform.Forward * 0.1f;
             h.Frame();
             if (i == 10) Assert.Equal(90f, YawAround(cam), 0); // still within the delay after the drag
         }
-        Assert.InRange(MathX.Wrap180(YawAround(cam)), -2f, 2f);
+        Assert.InRange(MathX.Wrap180(YawAround(cam) - 45f), -2f, 2f);
         robot.Input.SceneObject.SetActive(true);
 
         // Pitch is held within its limits however far the drag goes.
@@ -83,5 +86,24 @@ public class ThirdPersonCameraTests
         GameInput.Feed.MovePointer(new Vector2(400f, 2000f));
         h.Frame();
         Assert.Equal(cam.MaxPitch, cam.Pitch);
+    }
+
+    [Fact]
+    public void A_drag_on_the_on_screen_stick_walks_the_robot_and_leaves_the_camera_alone()
+    {
+        using var h = new GameHarness();
+        var (cam, robot) = Build(h);
+        // 200 units at the bottom-left of the reference screen: its centre is at (160, 560).
+        h.Build(() => TouchBuild.Joystick(UiBuild.Canvas(), "MoveStick", "JoyStick1", UiAnchor.BottomLeft, new(60, 60), 200));
+        var centre = new Vector2(160, 560);
+        h.Frame();
+        h.PointerDown(centre);
+        h.Frame();
+        GameInput.Feed.MovePointer(centre + new Vector2(100, 0));
+        h.Seconds(1.0);
+        Assert.Equal(0f, cam.Yaw);
+        Assert.True(robot.Transform.Position.X > 3f && MathF.Abs(robot.Transform.Position.Z) < 0.5f, $"walked to {robot.Transform.Position}");
+        h.PointerUp(centre + new Vector2(100, 0));
+        h.Frame();
     }
 }

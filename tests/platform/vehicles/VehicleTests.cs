@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Vehicles;
@@ -115,5 +116,26 @@ public class VehicleTests
         track.Enabled = false;
         h.Seconds(1.0);
         Assert.Equal(0.5f, track.Offset.Y, 3);
+    }
+
+    [Fact]
+    public void The_engine_note_runs_while_the_car_has_its_controls_and_rises_with_speed()
+    {
+        using var h = new GameHarness();
+        var car = Car(h);
+        h.Build(() =>
+        {
+            car.EngineSound = car.SceneObject.AddComponent<SoundSource>();
+            car.EngineSound.Clip = SoundRecipes.Tick();
+        });
+        h.Frame();
+        Assert.True(car.EngineSound!.IsPlaying);
+        Assert.Equal(car.EngineIdlePitch, car.EngineSound.Pitch, 3);
+        h.Press(Key.W);
+        h.Seconds(3.0);
+        Assert.True(car.EngineSound.Pitch > car.EngineIdlePitch + 0.3f);
+        car.Input!.SceneObject.SetActive(false);
+        h.Frame();
+        Assert.False(car.EngineSound.IsPlaying);
     }
 }

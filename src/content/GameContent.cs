@@ -13,6 +13,7 @@ public static class GameContent
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        world.Scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
     }

@@ -12,6 +12,12 @@ namespace Ironfold.Content.Arena;
 public sealed class ArenaSeat
 {
     public string Label = "";
+
+    /// <summary>The tag the body carries while it is in use ("Player", "Player1", "p2"); the others are left untagged, so enemies hunt the body in use.</summary>
+    public string Tag = "Player";
+
+    /// <summary>The keys of this seat, shown at the top of the screen.</summary>
+    public string Keys = "";
     public SceneObject? Body;
     public SceneObject? Input;
     public SceneObject? Camera;
@@ -81,8 +87,10 @@ public class ArenaDirector : Behaviour
             if (i == Current) continue;
             Seats[i].Input?.SetActive(false);
             Seats[i].Camera?.SetActive(false);
+            if (Seats[i].Body is { } parked) parked.Tag = SceneObject.Untagged;
         }
         var seat = Seats[Current];
+        if (seat.Body is { } body) body.Tag = seat.Tag;
         seat.Camera?.SetActive(true);
         seat.Input?.SetActive(true);
     }
@@ -106,15 +114,17 @@ public class ArenaDirector : Behaviour
 
     protected override void OnGUI()
     {
-        int health = Robot is null || Robot.IsDestroyed ? 0 : (int)Robot.Health;
+        var seatHealth = Current >= 0 && Current < Seats.Count ? Seats[Current].Body?.GetComponent<CharacterHealth>() : null;
+        int health = seatHealth is null ? 0 : (int)seatHealth.Health;
         if (hudSeat != Current || hudKills != EnemyAi.KillCount || hudHealth != health)
         {
             // Built only when something changed, so the pass allocates nothing on other frames.
             hudSeat = Current;
             hudKills = EnemyAi.KillCount;
             hudHealth = health;
-            hud = $"{CurrentLabel}   ·   Tab: next   ·   F: punch   ·   Space: jump   ·   Kills {hudKills}   ·   Health {hudHealth}";
+            var keys = Current >= 0 && Current < Seats.Count ? Seats[Current].Keys : "";
+            hud = $"{CurrentLabel}   ·   {keys}   ·   Tab: next   ·   Kills {hudKills}   ·   Health {hudHealth}";
         }
-        Gui.Box(new Rect(20f, 16f, 760f, 44f), hud);
+        Gui.Box(new Rect(20f, 16f, 900f, 44f), hud);
     }
 }

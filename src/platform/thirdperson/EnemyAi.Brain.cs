@@ -3,6 +3,7 @@ using Ironfold.Platform.Animation;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Navigation;
+using Ironfold.Platform.Physics;
 
 namespace Ironfold.Platform.ThirdPerson;
 
@@ -23,7 +24,8 @@ public partial class EnemyAi
     /// <summary>A target already seen is kept up to this distance.</summary>
     public float LoseSightRange = 35f;
 
-    public float AttackRange = 2.4f;
+    /// <summary>Reach from the enemy's centre to the nearest side of the target's body (its centre when it has no collider).</summary>
+    public float AttackRange = 1.8f;
     public int AttackDamage = 10;
 
     /// <summary>Seconds from one swing to the next.</summary>
@@ -64,13 +66,33 @@ public partial class EnemyAi
     [NotCopied] float swing = -1f;
     [NotCopied] bool drivingAgent;
     [NotCopied] Vector3 lastPosition;
+    [NotCopied] CharacterController? mover;
+    [NotCopied] float staggered;
+    [NotCopied] Vector3 staggerVelocity;
 
     public EnemyState State => state;
+
+    /// <summary>True while a blow it took still throws it back; it neither chases nor strikes then.</summary>
+    public bool IsStaggered => staggered > 0f;
+
+    /// <summary>Throws the enemy back along <paramref name="velocity"/> (units per second) for <paramref name="seconds"/>, breaking off its swing.</summary>
+    public void Stagger(Vector3 velocity, float seconds)
+    {
+        if (dead || seconds <= 0f) return;
+        staggered = seconds;
+        staggerVelocity = velocity with { Y = 0f };
+        swing = -1f;
+        ReleaseAgent();
+    }
 
     /// <summary>The body being hunted, null when none is in sight.</summary>
     public Transform? CurrentTarget => target;
 
-    protected internal override void Start() => lastPosition = Transform.Position;
+    protected internal override void Start()
+    {
+        lastPosition = Transform.Position;
+        mover = GetComponent<CharacterController>();
+    }
 
     protected internal override void OnDisable()
     {
@@ -84,6 +106,14 @@ public partial class EnemyAi
         if (dead || dt <= 0f)
         {
             HandleDeath();
+            return;
+        }
+
+        if (staggered > 0f)
+        {
+            staggered -= dt;
+            Shove(staggerVelocity * dt, dt);
+            lastPosition = Transform.Position;
             return;
         }
 
@@ -106,9 +136,9 @@ public partial class EnemyAi
         {
             Vector3 to = target.Position - Transform.Position;
             to.Y = 0f;
-            float distance = to.Length();
-            if (distance <= AttackRange || swing >= 0f) Strike(target, to, dt);
-            else Chase(target, to, dt);
+            float distance = Reach.Gap(Transform.Position, target);
+            if (distance <= AttackRange || swing >= 0f) Strike(target, to, distance, dt);
+            else Chase(target, to, distance, dt);
         }
 
         Vector3 moved = Transform.Position - lastPosition;
@@ -161,7 +191,7 @@ public partial class EnemyAi
         return d.Length();
     }
 
-    void Chase(Transform t, Vector3 to, float dt)
+    void Chase(Transform t, Vector3 to, float gap, float dt)
     {
         if (state != EnemyState.Chase) Anim.Blend(Animator, RunState, 0.15f);
         state = EnemyState.Chase;
@@ -182,10 +212,17 @@ public partial class EnemyAi
         if (distance < 1e-4f) return;
         Vector3 dir = to / distance;
         Face(dir, dt);
-        Transform.Position += dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, distance - AttackRange * 0.8f));
+        Shove(dir * MathF.Min(ChaseSpeed * dt, MathF.Max(0f, gap - AttackRange * 0.8f)), dt);
     }
 
-    void Strike(Transform t, Vector3 to, float dt)
+    /// <summary>Moves by <paramref name="step"/> with the character controller when there is one (walls stop it), else by the transform.</summary>
+    void Shove(Vector3 step, float dt)
+    {
+        if (mover is not null && !mover.IsDestroyed && mover.IsActiveAndEnabled) mover.Move(step + PhysicsWorld.Gravity * (dt * 0.5f));
+        else Transform.Position += step;
+    }
+
+    void Strike(Transform t, Vector3 to, float gap, float dt)
     {
         state = EnemyState.Attack;
         ReleaseAgent();
@@ -202,7 +239,7 @@ public partial class EnemyAi
         if (before < AttackHitTime && swing >= AttackHitTime)
         {
             // The blow lands only on a body still within reach when the swing arrives.
-            if (to.Length() <= AttackRange * 1.25f)
+            if (gap <= AttackRange * 1.25f)
             {
                 var h = t.SceneObject.GetComponentInParent<CharacterHealth>();
                 if (h is not null && !h.IsDead)

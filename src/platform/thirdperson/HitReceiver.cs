@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
@@ -12,6 +13,10 @@ public class HitReceiver : Behaviour
 {
     public string HurtingTag = MeleeWeapon.HurtTag;
     public int Damage = 35;
+
+    /// <summary>An enemy hit is thrown back this far (units) over <see cref="StaggerTime"/> seconds, away from the blow.</summary>
+    public float Knockback = 1.2f;
+    public float StaggerTime = 0.25f;
 
     /// <summary>Sounded at each hit.</summary>
     public SoundSource? HitSound;
@@ -38,6 +43,12 @@ public class HitReceiver : Behaviour
         {
             if (enemy.IsDead) return;
             enemy.SetHealth((int)enemy.Health - Damage);
+            if (!enemy.IsDead && Knockback > 0f && StaggerTime > 0f)
+            {
+                var away = enemy.Transform.Position - other.Transform.Root.Position;
+                away.Y = 0f;
+                if (away.LengthSquared() > 1e-6f) enemy.Stagger(Vector3.Normalize(away) * (Knockback / StaggerTime), StaggerTime);
+            }
         }
         else if (player is not null)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Navigation;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.Touch;
 
 namespace Ironfold.Platform.ThirdPerson;
@@ -55,21 +57,37 @@ internal static class Anim
 internal static class Sight
 {
     /// <summary>
-    /// How far a ray from <paramref name="origin"/> along <paramref name="direction"/> runs before it meets a solid
-    /// collider that is not part of <paramref name="ignore"/>; <paramref name="maxDistance"/> when nothing is hit.
+    /// How far a ray from <paramref name="origin"/> along <paramref name="direction"/> runs before it meets a solid,
+    /// static collider (a wall, a building, the ground); <paramref name="maxDistance"/> when nothing is hit. Moving
+    /// things (characters, vehicles, <paramref name="ignore"/>'s own parts) and triggers let the view through.
     /// </summary>
     public static float ClearDistance(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore)
     {
-        _ = origin; _ = direction; _ = ignore;
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return maxDistance;
+        direction = Vector3.Normalize(direction);
+        float travelled = 0f;
+        for (int i = 0; i < 6 && travelled < maxDistance; i++)
+        {
+            var from = origin + direction * travelled;
+            if (!PhysicsWorld.Raycast(from, direction, out var hit, maxDistance - travelled, PhysicsWorld.AllLayers, hitTriggers: false))
+                return maxDistance;
+            if (!SeesThrough(hit.Collider, ignore)) return travelled + hit.Distance;
+            travelled += hit.Distance + 0.05f;
+        }
         return maxDistance;
+    }
+
+    static bool SeesThrough(Collider c, Transform? ignore)
+    {
+        var t = c.Transform;
+        if (ignore is not null && t.IsChildOf(ignore)) return true;
+        return c is CharacterController || c.GetComponentInParent<PhysicsBody>() is not null ||
+               c.GetComponentInParent<CharacterController>() is not null;
     }
 }
 
 /// <summary>Path following for the enemies' chase.</summary>
 internal static class Nav
 {
-    public static void SetDestination(Navigation.NavAgent agent, Vector3 destination)
-    {
-        _ = agent; _ = destination;
-    }
+    public static void SetDestination(NavAgent agent, Vector3 destination) => agent.SetDestination(destination);
 }

@@ -32,6 +32,10 @@ public class PlayerCharacter : Behaviour
     /// <summary>Share of the speed left while a swing is under way.</summary>
     public float AttackMoveFactor = 0.3f;
 
+    /// <summary>A swing turns the robot to the nearest living object with this tag within <see cref="AttackAssistRange"/>.</summary>
+    public string AttackAssistTag = "Enemy";
+    public float AttackAssistRange = 4.5f;
+
     public string SpeedParameter = "Speed";
     public string GroundedParameter = "Grounded";
     public string JumpState = "Jump";
@@ -96,7 +100,7 @@ public class PlayerCharacter : Behaviour
             Transform.Rotation = MathX.RotateTowards(Transform.Rotation, facing, TurnSpeed * dt);
         }
 
-        if (input is not null && input.AttackPressed) melee?.Attack();
+        if (input is not null && input.AttackPressed && melee is not null && melee.Attack()) TurnToFoe();
 
         if (Held)
         {
@@ -117,6 +121,36 @@ public class PlayerCharacter : Behaviour
 
         Anim.SetFloat(Animator, SpeedParameter, MoveSpeed > 0f ? planar.Length() / MoveSpeed : 0f);
         Anim.SetBool(Animator, GroundedParameter, grounded);
+    }
+
+    static readonly List<SceneObject> Foes = new();
+
+    /// <summary>
+    /// Faces the nearest living foe within reach, so a swing lands without exact aiming; one behind counts as twice
+    /// as far, so a foe in front is preferred.
+    /// </summary>
+    void TurnToFoe()
+    {
+        if (string.IsNullOrEmpty(AttackAssistTag) || AttackAssistRange <= 0f) return;
+        Foes.Clear();
+        SceneObject.FindAllWithTag(AttackAssistTag, Foes);
+        Vector3 here = Transform.Position, facing = Transform.Forward;
+        Vector3 best = Vector3.Zero;
+        float bestScore = float.MaxValue;
+        foreach (var foe in Foes)
+        {
+            var d = foe.Transform.Position - here;
+            d.Y = 0f;
+            float distance = d.Length();
+            if (distance < 1e-3f || distance > AttackAssistRange) continue;
+            if (foe.GetComponent<EnemyAi>() is { IsDead: true }) continue;
+            float score = Vector3.Dot(d, facing) < 0f ? distance * 2f : distance;
+            if (score >= bestScore) continue;
+            best = d / distance;
+            bestScore = score;
+        }
+        Foes.Clear();
+        if (best != Vector3.Zero) Transform.Rotation = MathX.LookRotation(best);
     }
 
     Vector3 ViewRelative(Vector2 wish)
@@ -140,9 +174,20 @@ public class PlayerCharacter : Behaviour
         return len > 1f ? d / len : d;
     }
 
-    /// <summary>Moves by <paramref name="delta"/>; without a character controller the ground is flat at the start height.</summary>
+    /// <summary>
+    /// Moves by <paramref name="delta"/> with the character controller, which slides along walls and finds the
+    /// ground; without one the ground is flat at the start height.
+    /// </summary>
     void Displace(Vector3 delta)
     {
+        if (controller is not null && controller.IsActiveAndEnabled)
+        {
+            var flags = controller.Move(delta);
+            grounded = controller.IsGrounded;
+            if (grounded && vertical < 0f) vertical = -1f; // pressed lightly to the ground, so slopes keep it there
+            if ((flags & TouchedSides.Above) != 0 && vertical > 0f) vertical = 0f;
+            return;
+        }
         var p = Transform.Position + delta;
         if (p.Y <= groundHeight)
         {

@@ -60,6 +60,9 @@ public class VehicleController : Behaviour
     /// <summary>Below this speed (m/s) a held brake turns into reverse.</summary>
     const float ReverseEngageSpeed = 0.5f;
 
+    /// <summary>A change of speed along the heading within one step larger than this (m/s) is a knock, not scraping.</summary>
+    const float KnockThreshold = 0.3f;
+
     [NotCopied] Vector3 velocity;
     [NotCopied] float yawRate;
     [NotCopied] bool reversing;
@@ -121,6 +124,9 @@ public class VehicleController : Behaviour
 
         Vector3 v = body?.Velocity ?? velocity;
         float vf = Vector3.Dot(v, forward);
+        // The hull's contact with the ground costs a little speed every step, but the wheels roll: only a real knock
+        // (a wall, a push) changes the speed along the heading.
+        if (body is not null && MathF.Abs(vf - forwardSpeed) < KnockThreshold) vf = forwardSpeed;
         float vl = Vector3.Dot(v, right);
 
         bool live = Input is not null && Input.IsActiveAndEnabled;

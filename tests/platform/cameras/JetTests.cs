@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironfold.Platform.Cameras;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Physics;
 using Ironfold.Tests.Support;
 
 namespace Ironfold.Tests.Platform.Cameras;
@@ -109,5 +110,33 @@ public class JetTests
         Assert.True(Vector3.Dot(Vector3.Normalize(rel with { Y = 0f }), jet.Transform.Forward) < -0.95f);
         Assert.InRange(rel.Y, 3f, cam.Height + 0.5f);
         Assert.InRange((rel with { Y = 0f }).Length(), cam.Distance - 0.5f, cam.Distance + 0.5f);
+    }
+
+    [Fact]
+    public void On_its_physics_body_the_jet_hovers_against_gravity_climbs_and_turns()
+    {
+        using var h = new GameHarness();
+        JetFlight jet = null!;
+        h.Build(() =>
+        {
+            var input = new SceneObject("JetInput").AddComponent<JetInput>();
+            var o = new SceneObject("Jet") { Tag = "Player1" };
+            o.Transform.Position = new Vector3(0f, 10f, 0f);
+            var body = o.AddComponent<PhysicsBody>();
+            body.Mass = 2000f;
+            body.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+            o.AddComponent<BoxCollider>().Size = new Vector3(6f, 1.4f, 6f);
+            jet = o.AddComponent<JetFlight>();
+            jet.Input = input;
+        });
+        h.Seconds(2.0);
+        Assert.Equal(10f, jet.Transform.Position.Y, 2);
+
+        h.Press(Key.E);
+        h.Press(Key.D);
+        h.Seconds(3.0);
+        Assert.True(jet.Transform.Position.Y > 10f + jet.ClimbSpeed * 2f);
+        float turned = jet.Transform.EulerAngles.Y;
+        Assert.InRange(turned, jet.TurnRate * 2.5f, jet.TurnRate * 3f + 1f);
     }
 }

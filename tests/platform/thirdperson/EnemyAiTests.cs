@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.ThirdPerson;
 using Ironfold.Tests.Support;
 
@@ -155,5 +156,21 @@ public class EnemyAiTests
         Assert.Equal("Death", anim.CurrentStateName);
         h.Seconds(2.0);
         Assert.Equal("Death", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_long_vehicle_is_struck_at_its_bumper_not_only_at_its_middle()
+    {
+        using var h = new GameHarness();
+        var (enemy, car) = Build(h, new Vector3(0f, 0f, 12f), "p2");
+        h.Build(() =>
+        {
+            var box = car.SceneObject.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 1.2f, 4.4f);
+            box.Center = new Vector3(0f, 0.6f, 0f);
+        });
+        h.FramesUntil(() => car.Health < 100f, 600);
+        // The front bumper is at z = 9.8: the enemy stops within its reach of it, well short of the middle.
+        Assert.InRange(enemy.Transform.Position.Z, 9.8f - enemy.AttackRange - 0.05f, 9.8f - enemy.AttackRange * 0.75f);
     }
 }

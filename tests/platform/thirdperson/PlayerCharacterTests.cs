@@ -22,6 +22,7 @@ public class PlayerCharacterTests
             var o = new SceneObject("Robot") { Tag = "Player" };
             o.AddComponent<CharacterHealth>();
             if (withBody) o.AddComponent<PhysicsBody>().IsKinematic = true;
+            o.AddComponent<MeleeManager>();
             robot = o.AddComponent<PlayerCharacter>();
             robot.Input = input;
         });
@@ -110,5 +111,39 @@ public class PlayerCharacterTests
         body.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         h.Seconds(0.5);
         Assert.True(robot.Transform.Position.Z > 1f);
+    }
+
+    [Fact]
+    public void A_swing_turns_the_robot_to_the_nearest_living_foe_within_reach_preferring_one_in_front()
+    {
+        using var h = new GameHarness();
+        var (robot, _) = Build(h, 0f);
+        EnemyAi dead = null!;
+        h.Build(() =>
+        {
+            foreach (var (name, at) in new[] { ("Behind", new Vector3(0f, 0f, -2f)), ("Far", new Vector3(0f, 0f, 6f)), ("Side", new Vector3(3f, 0f, 1f)), ("Dead", new Vector3(-1f, 0f, 1.2f)) })
+            {
+                var e = new SceneObject(name) { Tag = "Enemy" };
+                e.Transform.Position = at;
+                var ai = e.AddComponent<EnemyAi>();
+                ai.Enabled = false;
+                if (name == "Dead") dead = ai;
+            }
+        });
+        dead.SetHealth(0);
+        h.Frame();
+        h.Tap(Key.F);
+        h.Frame();
+        // "Side" at 3.2 in front beats "Behind" at 2 (counted as 4) and the dead one; "Far" is out of reach.
+        var expected = Vector3.Normalize(new Vector3(3f, 0f, 1f));
+        Assert.True(Vector3.Dot(robot.Transform.Forward, expected) > 0.999f, $"faces {robot.Transform.Forward}");
+
+        // With only the one behind left, the next swing turns the robot round to it.
+        SceneObject.Find("Side")!.SetActive(false);
+        h.Seconds(1.0);
+        h.Tap(Key.F);
+        h.Frame();
+        var behind = Vector3.Normalize(new Vector3(0f, 0f, -2f) - robot.Transform.Position);
+        Assert.True(Vector3.Dot(robot.Transform.Forward, behind) > 0.999f, $"faces {robot.Transform.Forward}");
     }
 }

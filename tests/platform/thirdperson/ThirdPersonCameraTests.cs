@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.ThirdPerson;
 using Ironfold.Platform.Touch;
 using Ironfold.Platform.Ui;
@@ -105,5 +106,35 @@ public class ThirdPersonCameraTests
         Assert.True(robot.Transform.Position.X > 3f && MathF.Abs(robot.Transform.Position.Z) < 0.5f, $"walked to {robot.Transform.Position}");
         h.PointerUp(centre + new Vector2(100, 0));
         h.Frame();
+    }
+
+    [Fact]
+    public void A_wall_behind_the_robot_pulls_the_camera_in_front_of_it_and_lets_it_back_out_beyond()
+    {
+        using var h = new GameHarness();
+        var (cam, robot) = Build(h);
+        SceneObject wall = null!;
+        h.Build(() =>
+        {
+            wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 5f, -4f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 10f, 1f);
+            // A character passing between does not push the view in.
+            var passer = new SceneObject("Passer");
+            passer.Transform.Position = new Vector3(0f, 0f, -2f);
+            var cc = passer.AddComponent<CharacterController>();
+            cc.Height = 8f;
+            cc.Radius = 1f;
+            cc.Center = new Vector3(0f, 4f, 0f);
+        });
+        h.Seconds(1.0);
+        var p = cam.Transform.Position;
+        Assert.True(p.Z > -3.5f, $"camera at {p} is in or behind the wall");
+        Assert.True(p.Z < -2.5f, $"camera at {p} was pushed in by the character in between");
+        Assert.True(p.Z < robot.Transform.Position.Z, "still behind the robot");
+
+        SceneObject.Destroy(wall);
+        h.Seconds(2.0);
+        Assert.Equal(cam.Distance, Vector3.Distance(cam.Transform.Position, robot.Transform.Position + cam.PivotOffset), 1);
     }
 }

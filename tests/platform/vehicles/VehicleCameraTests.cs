@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.Vehicles;
 using Ironfold.Tests.Support;
 
@@ -66,5 +67,25 @@ public class VehicleCameraTests
         var at = cam.Transform.Position;
         h.Seconds(1.0);
         Assert.Equal(at, cam.Transform.Position);
+    }
+
+    [Fact]
+    public void A_building_behind_the_vehicle_keeps_the_camera_on_the_near_side()
+    {
+        using var h = new GameHarness();
+        var car = VehicleTests.Car(h);
+        VehicleCamera cam = null!;
+        h.Build(() =>
+        {
+            var b = new SceneObject("Building");
+            b.Transform.Position = new Vector3(0f, 5f, -5f);
+            b.AddComponent<BoxCollider>().Size = new Vector3(20f, 10f, 2f);
+            cam = new SceneObject("RCC_Camera").AddComponent<VehicleCamera>();
+            cam.Vehicle = car.SceneObject;
+        });
+        cam.Snap();
+        h.Seconds(1.0);
+        Assert.True(cam.Transform.Position.Z > -4f, $"camera at {cam.Transform.Position}");
+        Assert.True(cam.Transform.Position.Z < 0f);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.Vehicles;
 using Ironfold.Tests.Support;
 
@@ -137,5 +138,81 @@ public class VehicleTests
         car.Input!.SceneObject.SetActive(false);
         h.Frame();
         Assert.False(car.EngineSound.IsPlaying);
+    }
+
+    static VehicleController BodyCar(GameHarness h)
+    {
+        VehicleController car = null!;
+        h.Build(() =>
+        {
+            var g = new SceneObject("Ground");
+            g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            g.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
+            var input = new SceneObject("CarInput").AddComponent<VehicleInput>();
+            var o = new SceneObject("Car") { Tag = "p2" };
+            o.Transform.Position = new Vector3(0f, 0.05f, -900f);
+            var body = o.AddComponent<PhysicsBody>();
+            body.Mass = 1200f;
+            body.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.9f, 1.1f, 4.3f);
+            box.Center = new Vector3(0f, 0.6f, 0f);
+            car = o.AddComponent<VehicleController>();
+            car.Input = input;
+            car.TopSpeed = 100f;
+        });
+        return car;
+    }
+
+    [Fact]
+    public void A_car_on_its_physics_body_reaches_its_top_speed_on_the_ground_and_reports_it()
+    {
+        using var h = new GameHarness();
+        var car = BodyCar(h);
+        h.Seconds(0.5);
+        float restY = car.Transform.Position.Y;
+        h.Press(Key.W);
+        h.Seconds(8.0);
+        Assert.Equal(car.TopSpeed, car.CurrentSpeed, 0);
+        var body = car.GetComponent<PhysicsBody>()!;
+        Assert.Equal(car.TopSpeed / 3.6f, body.Velocity.Length(), 0);
+        Assert.InRange(car.Transform.Position.Y, restY - 0.05f, restY + 0.05f);
+        // 3.1 s at 9 m/s2 to reach 27.8 m/s, then 4.9 s at it: about 180 m.
+        Assert.InRange(car.Transform.Position.Z + 900f, 170f, 190f);
+    }
+
+    [Fact]
+    public void A_car_driven_into_a_wall_stops_there_and_reports_it()
+    {
+        using var h = new GameHarness();
+        var car = BodyCar(h);
+        h.Build(() =>
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 2f, -860f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 1f);
+        });
+        h.Press(Key.W);
+        h.Seconds(8.0);
+        Assert.InRange(car.Transform.Position.Z, -866f, -861f);
+        Assert.InRange(car.CurrentSpeed, 0f, 1.5f);
+    }
+
+    [Fact]
+    public void Sideways_sliding_dies_away_by_the_grip_and_slower_with_the_handbrake()
+    {
+        float Slide(bool handbrake)
+        {
+            using var h = new GameHarness();
+            var car = BodyCar(h);
+            h.Seconds(0.5);
+            if (handbrake) h.Press(Key.Space);
+            car.GetComponent<PhysicsBody>()!.Velocity = new Vector3(8f, 0f, 0f);
+            h.Seconds(0.25);
+            return car.GetComponent<PhysicsBody>()!.Velocity.X;
+        }
+        float gripped = Slide(false), drifting = Slide(true);
+        Assert.InRange(gripped, 0f, 8f * MathF.Exp(-8f * 0.25f) + 0.5f);
+        Assert.True(drifting > gripped + 2f, $"with the handbrake {drifting}, without {gripped}");
     }
 }

@@ -202,7 +202,6 @@ public sealed partial class RobotRoster
         var melee = robot.AddComponent<MeleeManager>();
         melee.Fist = fist.AddComponent<MeleeWeapon>();
         melee.Animator = animator;
-        robot.AddComponent<BodyMotion>().Animator = animator;
 
         // Effect points and muzzles ride on the joints, so they are where the moves put them.
         Point("particle_Obj_1", parts["Hand_R"], new Vector3(0f, -0.2f, 0.3f));

@@ -72,9 +72,9 @@ internal static class Controls
         return (move, look);
     }
 
-    /// <summary>A vehicle's steering stick, read by name by its input object.</summary>
+    /// <summary>A vehicle's stick: it feeds the movement axes, which steer and drive (or fly) the form in use.</summary>
     public static Joystick Steering(UiParent parent, string name) =>
-        TouchBuild.Joystick(parent, name, "Untagged", UiAnchor.BottomLeft, new Vector2(170f, 170f), 230f, name + "X", name + "Y");
+        TouchBuild.Joystick(parent, name, SceneObject.Untagged, UiAnchor.BottomLeft, new Vector2(170f, 170f), 230f);
 
     /// <summary>A held on-screen key (pedals, climb and descend) whose name is also its keyboard key.</summary>
     public static TouchButton Hold(UiParent parent, string name, string keyName, string label, Vector2 position, float size = 96f,

@@ -237,4 +237,42 @@ public sealed class SandboxPlayTests : IDisposable
         Assert.True(SceneObject.Find("CarButton")!.ActiveSelf);
         AssertNoErrors();
     }
+
+    [Fact]
+    public void The_on_screen_controls_answer_to_the_pointer_as_well_as_to_their_keys()
+    {
+        Load(1);
+        var body = t.RobotBody!.GetComponent<AnimationController>()!;
+        h.ClickAt("Punch");
+        Assert.Equal("Punch", body.CurrentStateName);
+
+        // Dragging the move stick up walks the robot forward.
+        var stick = UiTesting.CenterOf("MoveStick");
+        var start = t.Robot!.Transform.Position;
+        h.PointerDown(stick);
+        h.Frame();
+        h.PointerDown(stick + new Vector2(0f, -90f));
+        h.Seconds(1);
+        h.PointerUp(stick + new Vector2(0f, -90f));
+        h.Frame();
+        Assert.True(t.Robot.Transform.Position.Z - start.Z > 3f, $"walked to {t.Robot.Transform.Position}");
+
+        // The car's stick drives it.
+        h.ClickAt("CarButton");
+        h.Seconds(5.9);
+        Assert.Equal(3, Transformation.vehicleNumber);
+        var car = t.Car!;
+        var from = car.Transform.Position;
+        var wheel = UiTesting.CenterOf("SteeringWheel");
+        h.PointerDown(wheel);
+        h.Frame();
+        h.PointerDown(wheel + new Vector2(0f, -100f));
+        h.Seconds(1.5);
+        h.PointerUp(wheel + new Vector2(0f, -100f));
+        h.Frame();
+        Assert.True(Vector3.Distance(from, car.Transform.Position) > 4f, $"drove to {car.Transform.Position}");
+        h.ClickAt("CarToRobot");
+        Assert.Equal(0, Transformation.vehicleNumber);
+        AssertNoErrors();
+    }
 }

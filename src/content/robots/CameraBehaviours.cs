@@ -1,5 +1,7 @@
+using System.Numerics;
 using Ironfold.Game.Robot;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.ThirdPerson;
 using Ironfold.Platform.Touch;
 
@@ -25,20 +27,25 @@ public class LookStick : Behaviour
 }
 
 /// <summary>
-/// The camera of a transformation model. It starts where the player's last camera was, so the view does not jump
-/// (into a wall, say): the robot's camera for a switch to a vehicle, the vehicle's camera for the way back. From
-/// there it closes to a good distance and drifts slowly round the model, looking at its middle.
+/// The camera of a transformation model. It starts where the player's last camera was, so the view does not jump:
+/// the robot's camera for a switch to a vehicle, the vehicle's camera for the way back. From there it closes in to
+/// a good distance if it was far, drifts slowly round the model looking at its middle, and stays on the near side
+/// of any wall between it and the model.
 /// </summary>
 public class ModelCamera : Behaviour
 {
     public SceneObject? RobotCamera, VehicleCamera;
     public float LookHeight = 1.6f;
-    public float MinDistance = 7f, MaxDistance = 12f;
+    public float MaxDistance = 12f;
 
     /// <summary>Degrees per second it drifts round the model.</summary>
     public float Drift = 9f;
 
+    /// <summary>The ray that keeps it out of walls starts this far out, clear of the robot's own body.</summary>
+    const float Clearance = 1.2f, WallMargin = 0.4f, Closest = 2.5f;
+
     [NotCopied] Transform? model;
+    [NotCopied] float distance;
 
     protected override void OnEnable()
     {
@@ -46,22 +53,33 @@ public class ModelCamera : Behaviour
         if (model is null) return;
         // The switch has set the body index before the model shows: 0 means the way back.
         var from = Transformation.vehicleNumber != 0 ? RobotCamera : VehicleCamera;
-        var centre = model.Position + new System.Numerics.Vector3(0f, LookHeight, 0f);
-        var at = from is null ? centre + model.TransformDirection(new System.Numerics.Vector3(0f, 2.5f, -MaxDistance)) : from.Transform.Position;
+        var centre = Centre();
+        var at = from is null ? centre + model.TransformDirection(new Vector3(0f, 2.5f, -MaxDistance)) : from.Transform.Position;
         var offset = at - centre;
-        float distance = offset.Length();
-        if (distance < 1e-3f) offset = model.TransformDirection(new System.Numerics.Vector3(0f, 0.3f, -1f));
-        offset = System.Numerics.Vector3.Normalize(offset) * Math.Clamp(distance, MinDistance, MaxDistance);
-        if (offset.Y < 1.5f) offset.Y = 1.5f;
-        Transform.Position = centre + offset;
-        Transform.LookAt(centre);
+        if (offset.LengthSquared() < 1e-6f) offset = model.TransformDirection(new Vector3(0f, 0.3f, -1f));
+        distance = Math.Clamp(offset.Length(), Closest, MaxDistance);
+        if (offset.Y < 1f) offset.Y = 1f;
+        Place(centre, Vector3.Normalize(offset));
     }
 
     protected override void LateUpdate()
     {
         if (model is null) return;
-        var centre = model.Position + new System.Numerics.Vector3(0f, LookHeight, 0f);
-        Transform.RotateAround(centre, System.Numerics.Vector3.UnitY, Drift * Time.Delta);
+        var centre = Centre();
+        var dir = Transform.Position - centre;
+        if (dir.LengthSquared() < 1e-6f) return;
+        dir = Vector3.Transform(Vector3.Normalize(dir), MathX.AngleAxis(Drift * Time.Delta, Vector3.UnitY));
+        Place(centre, dir);
+    }
+
+    Vector3 Centre() => model!.Position + new Vector3(0f, LookHeight, 0f);
+
+    void Place(Vector3 centre, Vector3 dir)
+    {
+        float d = distance;
+        if (PhysicsWorld.Raycast(centre + dir * Clearance, dir, out var hit, distance - Clearance, hitTriggers: false))
+            d = MathF.Max(Clearance, hit.Distance + Clearance - WallMargin);
+        Transform.Position = centre + dir * d;
         Transform.LookAt(centre);
     }
 }

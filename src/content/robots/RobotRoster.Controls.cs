@@ -176,8 +176,8 @@ public sealed partial class RobotRoster
         Controls.Action(ExcavatorFire, "Cannon", "Cannon", Key.F, new Vector2(-110f, 110f), 140f, cannon.Shoot, UiTheme.Accent.WithAlpha(0.9f));
         Controls.Wide(ExcavatorFire, "ExcavatorToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.ExcavatorToRobot, accent: true);
         Controls.Steering(ExcavatorFire, "SteeringWheel");
-        Controls.Hold(ExcavatorFire, "Gas", "Gas", "Gas", new Vector2(420f, 150f));
-        Controls.Hold(ExcavatorFire, "Brake", "Brake", "Brake", new Vector2(420f, 50f), 80f);
+        Controls.Hold(ExcavatorFire, "Gas", "Gas", "Gas", new Vector2(420f, 290f));
+        Controls.Hold(ExcavatorFire, "Brake", "Brake", "Brake", new Vector2(420f, 180f), 84f);
 
         // Its three powers.
         ExcavatorRocket = Controls.Layer(Canvas, "ExcavatorRocket");
@@ -207,8 +207,8 @@ public sealed partial class RobotRoster
             new ColorF(1f, 0.4f, 0.25f, 0.6f)).SceneObject;
         Controls.Wide(CarFire, "CarToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.CarToRobot, accent: true);
         Controls.Steering(CarFire, "SteeringWheel");
-        Controls.Hold(CarFire, "Gas", "Gas", "Gas", new Vector2(420f, 150f));
-        Controls.Hold(CarFire, "Brake", "Brake", "Brake", new Vector2(420f, 50f), 80f);
+        Controls.Hold(CarFire, "Gas", "Gas", "Gas", new Vector2(420f, 290f));
+        Controls.Hold(CarFire, "Brake", "Brake", "Brake", new Vector2(420f, 180f), 84f);
         t.CarFire = CarFire;
         CarFire.SetActive(false);
     }
@@ -222,8 +222,8 @@ public sealed partial class RobotRoster
             JetWeapons.missile_shooting, new ColorF(0.9f, 0.9f, 1f, 0.5f)).SceneObject;
         Controls.Wide(JetFire, "JetToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.JetToRobot, accent: true);
         Controls.Steering(JetFire, "FlightStick");
-        Controls.Hold(JetFire, "Climb", "E", "Up", new Vector2(420f, 150f));
-        Controls.Hold(JetFire, "Descend", "Q", "Down", new Vector2(420f, 50f), 80f);
+        Controls.Hold(JetFire, "Climb", "E", "Up", new Vector2(420f, 290f));
+        Controls.Hold(JetFire, "Descend", "Q", "Down", new Vector2(420f, 180f), 84f);
         HeightLimit = UiBuild.Text(JetFire, "max_Limit", "Height limit: the jet flies no higher", 30, UiAnchor.Top, new Vector2(0f, -90f),
             new Vector2(700f, 50f), color: UiTheme.Accent);
         HeightLimit.SceneObject.SetActive(false);

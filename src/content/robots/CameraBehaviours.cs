@@ -46,9 +46,15 @@ public class ModelCamera : Behaviour
 
     [NotCopied] Transform? model;
     [NotCopied] float distance;
+    [NotCopied] bool placed;
 
-    protected override void OnEnable()
+    // The switch that shows the model is still moving bodies (the vehicle it leaves is parked after the model
+    // shows), so the camera picks its place after the frame's updates.
+    protected override void OnEnable() => placed = false;
+
+    void PlaceFirst()
     {
+        placed = true;
         model = Transform.Parent;
         if (model is null) return;
         // The switch has set the body index before the model shows: 0 means the way back.
@@ -59,11 +65,42 @@ public class ModelCamera : Behaviour
         if (offset.LengthSquared() < 1e-6f) offset = model.TransformDirection(new Vector3(0f, 0.3f, -1f));
         distance = Math.Clamp(offset.Length(), Closest, MaxDistance);
         if (offset.Y < 1f) offset.Y = 1f;
-        Place(centre, Vector3.Normalize(offset));
+        Place(centre, OpenSide(centre, Vector3.Normalize(offset)));
     }
+
+    /// <summary>
+    /// The way to look from: the old camera's side when it is clear, otherwise the clearest of eight turns round
+    /// the model (a car left against a wall is watched from the street).
+    /// </summary>
+    Vector3 OpenSide(Vector3 centre, Vector3 dir)
+    {
+        float best = Clear(centre, dir);
+        if (best >= Math.Min(distance, 6f)) return dir;
+        var chosen = dir;
+        for (int i = 1; i < 8; i++)
+        {
+            var turned = Vector3.Transform(dir, MathX.AngleAxis(i * 45f, Vector3.UnitY));
+            float clear = Clear(centre, turned);
+            if (clear > best + 0.5f)
+            {
+                best = clear;
+                chosen = turned;
+            }
+        }
+        distance = Math.Max(distance, Math.Min(best, 8f));
+        return chosen;
+    }
+
+    float Clear(Vector3 centre, Vector3 dir) =>
+        PhysicsWorld.Raycast(centre + dir * Clearance, dir, out var hit, MaxDistance, hitTriggers: false) ? hit.Distance + Clearance - WallMargin : MaxDistance;
 
     protected override void LateUpdate()
     {
+        if (!placed)
+        {
+            PlaceFirst();
+            return;
+        }
         if (model is null) return;
         var centre = Centre();
         var dir = Transform.Position - centre;

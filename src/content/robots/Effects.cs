@@ -123,12 +123,12 @@ internal static class Effects
     // ---- the robot powers ----
 
     /// <summary>What each robot power is called, what it plays and what it shows; robot i owns powers 2i and 2i + 1.</summary>
-    public sealed record PowerSpec(string Label, string State, float Delay, float Lifetime, Func<SceneObject> Effect);
+    public sealed record PowerMove(string Label, string State, float Delay, float Lifetime, Func<SceneObject> Effect);
 
     public static readonly string[] PickupPowerLabels = { "Flame", "Fire ball", "Spell", "Snow" };
 
     /// <summary>The eight robot powers and then the four that pickups give (fire, fire ball, spell, snow).</summary>
-    public static List<PowerSpec> Powers() => new()
+    public static List<PowerMove> Powers() => new()
     {
         new("Inferno", RobotMotions.Beam, 0.55f, 2.6f, () => Pillar("Inferno", ColorF.FromHex("#ff6a1a"), ColorF.FromHex("#ffd23f"))),
         new("Solar nova", RobotMotions.Nova, 0.7f, 2.4f, () => Nova("SolarNova", ColorF.FromHex("#ffcf3a"), ColorF.FromHex("#ff5a1f"))),
@@ -243,7 +243,7 @@ internal static class Effects
 
     // ---- the excavator powers ----
 
-    public static List<PowerSpec> ExcavatorPowers() => new()
+    public static List<PowerMove> ExcavatorPowers() => new()
     {
         new("Slam", RobotMotions.BucketSlam, 0.8f, 2.4f, () => Shockwave("BucketQuake", ColorF.FromHex("#e0a040"), ColorF.FromHex("#ffe3a3"))),
         new("Sweep", RobotMotions.ArmSweep, 0.5f, 2.2f, () => DustWave("ArmDust")),

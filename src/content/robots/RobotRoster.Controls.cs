@@ -127,9 +127,9 @@ public sealed partial class RobotRoster
         {
             int power = k;
             var d = RobotDesigns.All[k / 2];
-            var spec = Effects.Powers()[k];
+            var move = Effects.Powers()[k];
             bool first = k % 2 == 0;
-            var b = Controls.SweepButton(RobotPanel, $"Power{k}", spec.Label, first ? Key.Q : Key.E,
+            var b = Controls.SweepButton(RobotPanel, $"Power{k}", move.Label, first ? Key.Q : Key.E,
                 first ? new Vector2(-95f, 280f) : new Vector2(-240f, 230f), 108f,
                 first ? () => p.power1(power) : () => p.power2(power), d.Glow.WithAlpha(0.55f)).SceneObject;
             b.SetActive(false);

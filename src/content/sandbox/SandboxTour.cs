@@ -107,7 +107,7 @@ public class SandboxTour : Behaviour
         yield return Until(41.0f);
         Press("CarButton");
         yield return Until(47.2f);
-        Axis(1f, -0.2f);
+        Axis(1f);
         yield return Until(49.4f);
         Axis(0f);
         Press("CarGuns");

@@ -176,8 +176,8 @@ public sealed partial class RobotRoster
         Controls.Action(ExcavatorFire, "Cannon", "Cannon", Key.F, new Vector2(-110f, 110f), 140f, cannon.Shoot, UiTheme.Accent.WithAlpha(0.9f));
         Controls.Wide(ExcavatorFire, "ExcavatorToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.ExcavatorToRobot, accent: true);
         Controls.Steering(ExcavatorFire, "SteeringWheel");
-        Controls.Hold(ExcavatorFire, "Gas", "Gas", "Gas", new Vector2(420f, 290f));
-        Controls.Hold(ExcavatorFire, "Brake", "Brake", "Brake", new Vector2(420f, 180f), 84f);
+        Controls.Hold(ExcavatorFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
+        Controls.Hold(ExcavatorFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
 
         // Its three powers.
         ExcavatorRocket = Controls.Layer(Canvas, "ExcavatorRocket");
@@ -207,8 +207,8 @@ public sealed partial class RobotRoster
             new ColorF(1f, 0.4f, 0.25f, 0.6f)).SceneObject;
         Controls.Wide(CarFire, "CarToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.CarToRobot, accent: true);
         Controls.Steering(CarFire, "SteeringWheel");
-        Controls.Hold(CarFire, "Gas", "Gas", "Gas", new Vector2(420f, 290f));
-        Controls.Hold(CarFire, "Brake", "Brake", "Brake", new Vector2(420f, 180f), 84f);
+        Controls.Hold(CarFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
+        Controls.Hold(CarFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
         t.CarFire = CarFire;
         CarFire.SetActive(false);
     }

@@ -119,8 +119,9 @@ public sealed partial class RobotRoster
         var follow = RobotCamera.AddComponent<ThirdPersonCamera>();
         RobotCamera.AddComponent<LookStick>().Camera = follow;
 
+        // The on-screen pedals answer to the keys they stand for, and show them.
         ExcavatorInput = Inactive(new SceneObject("RCC_Input_Excavator"));
-        ExcavatorInput.AddComponent<VehicleInput>();
+        Pedals(ExcavatorInput.AddComponent<VehicleInput>());
         ExcavatorCamera = Camera("RCC_Camera_Excavator", active: false);
         var ec = ExcavatorCamera.AddComponent<VehicleCamera>();
         ec.Distance = 10f;
@@ -128,7 +129,7 @@ public sealed partial class RobotRoster
         ec.LookHeight = 2f;
 
         CarInput = Inactive(new SceneObject("RCC_Input_Car"));
-        CarInput.AddComponent<VehicleInput>();
+        Pedals(CarInput.AddComponent<VehicleInput>());
         CarCamera = Camera("RCC_Camera_Car", active: false);
         CarCamera.AddComponent<VehicleCamera>();
 
@@ -144,6 +145,12 @@ public sealed partial class RobotRoster
         // Started when the bike is first ridden: that is when it picks the chosen robot's bike.
         BikeCamera = Camera("BikeCamera", active: false);
         BikeCamera.AddComponent<Platform.Cameras.BikeCamera>();
+    }
+
+    static void Pedals(VehicleInput input)
+    {
+        input.GasPedal = "W";
+        input.BrakePedal = "S";
     }
 
     static SceneObject Camera(string name, bool active)

@@ -45,12 +45,17 @@ public class SandboxDirector : Behaviour
         if (t is null || t.Robot is null) return;
         bool onFoot = Transformation.vehicleNumber == 0 && RobotInput is { ActiveSelf: true } && !riding;
         if (RobotPanel is not null && RobotPanel.ActiveSelf != onFoot) RobotPanel.SetActive(onFoot);
-        if (GameInput.GetKeyDown(RideKey) && (onFoot || riding)) ToggleRide(t);
+        if (GameInput.GetKeyDown(RideKey)) Ride();
         ShowHealth(t);
     }
 
-    void ToggleRide(Transformation t)
+    /// <summary>Gets on the chosen robot's bike, or off it; only while the robot is on foot (or riding).</summary>
+    public void Ride()
     {
+        var t = Transformation;
+        if (t?.Robot is null) return;
+        bool onFoot = Transformation.vehicleNumber == 0 && RobotInput is { ActiveSelf: true };
+        if (!onFoot && !riding) return;
         var bike = Bikes[Math.Clamp(SettingsStore.GetInt(Keys.CurrentItemInPlay, 0), 0, Bikes.Count - 1)];
         var robot = t.Robot!;
         riding = !riding;

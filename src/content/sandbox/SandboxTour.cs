@@ -22,7 +22,7 @@ public class SandboxTour : Behaviour
         ("walk", 0.5f), ("punch", 2.4f), ("power A", 3.6f), ("power B", 5.8f), ("shot", 8.0f),
         ("to excavator", 9.0f), ("drive excavator", 14.0f), ("excavator weapons", 16.0f), ("excavator back", 20.0f),
         ("to jet", 25.5f), ("fly", 30.5f), ("jet weapons", 33.5f), ("jet back", 35.0f),
-        ("to car", 41.0f), ("drive car", 47.2f), ("car weapons", 49.4f), ("car back", 51.0f), ("end", 57.5f),
+        ("to car", 41.0f), ("drive car", 47.2f), ("car weapons", 49.4f), ("car back", 51.0f), ("bike", 57.5f), ("end", 63.0f),
     };
 
     public static void Build()
@@ -115,6 +115,14 @@ public class SandboxTour : Behaviour
         Press("RocketButton");
         yield return Until(51.0f);
         Press("CarToRobot");
+
+        yield return Until(57.5f);
+        var director = SceneObject.Find("SandboxDirector")?.GetComponent<SandboxDirector>();
+        director?.Ride();
+        Axis(1f);
+        yield return Until(61.0f);
+        Axis(0f);
+        director?.Ride();
     }
 
     static int RobotIndexOf(Transformation t)

@@ -3,6 +3,7 @@ using Ironfold.Content;
 using Ironfold.Content.Sandbox;
 using Ironfold.Game.Robot;
 using Ironfold.Platform.Animation;
+using Ironfold.Platform.Cameras;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Physics;
@@ -273,6 +274,34 @@ public sealed class SandboxPlayTests : IDisposable
         Assert.True(Vector3.Distance(from, car.Transform.Position) > 4f, $"drove to {car.Transform.Position}");
         h.ClickAt("CarToRobot");
         Assert.Equal(0, Transformation.vehicleNumber);
+        AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_robot_rides_its_own_bike_in_its_own_colours_and_gets_off_beside_it(int robot)
+    {
+        Load(robot);
+        var bikeCamera = One<BikeCamera>();
+        Tap(Key.B);
+        h.Frame(); // the camera starts in the frame after it is switched on
+        Assert.True(bikeCamera.IsActiveAndEnabled);
+        var bike = bikeCamera.Bikes[robot];
+        Assert.Same(bike, bikeCamera.Target);
+        Assert.Same(Ironfold.Content.Robots.RobotDesigns.All[robot].Palette[Ironfold.Content.Robots.Look.Primary],
+            bike.Transform.FindDeep("BikeBody")!.SceneObject.GetComponent<Ironfold.Platform.Rendering.MeshRenderer>()!.Material);
+        Assert.False(t.RobotInput!.ActiveSelf);
+        var from = bike.Transform.Position;
+        Hold(Key.W, 1.5);
+        Assert.True(Vector3.Distance(from, bike.Transform.Position) > 4f, $"rode to {bike.Transform.Position}");
+
+        Tap(Key.B);
+        Assert.False(bikeCamera.SceneObject.ActiveSelf);
+        Assert.True(t.RobotInput.ActiveSelf);
+        Assert.True(t.RobotBody!.ActiveSelf);
+        Assert.True(Vector3.Distance(bike.Transform.Position with { Y = 0f }, t.Robot!.Transform.Position with { Y = 0f }) < 2.5f);
+        Assert.False(bike.Settings.Rider!.ActiveSelf);
         AssertNoErrors();
     }
 }

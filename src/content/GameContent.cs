@@ -13,5 +13,6 @@ public static class GameContent
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         world.Scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
+        Sandbox.SandboxScene.Register(world);
     }
 }

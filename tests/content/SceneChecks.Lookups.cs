@@ -57,6 +57,13 @@ public partial class SceneChecks
         [typeof(Ironfold.Game.Combat.Fire_Reaction)] = [Lookup.Tag("Explode")],
         [typeof(Ironfold.Game.Combat.RespawnMonsterC)] = [Lookup.Tag("SpawnPoint")],
         [typeof(Ironfold.Game.Combat.HealthBarC)] = [Lookup.Tag("Player")],
+        [typeof(Ironfold.Game.Robot.Transformation)] = [Lookup.Tag("car_position"), Lookup.Tag("JoyStick1"), Lookup.Tag("JoyStick2")],
+        [typeof(Ironfold.Game.Robot.Power_Handler)] = [Lookup.Tag("particle_Obj_1"), Lookup.Tag("particle_Obj_2")],
+        [typeof(Ironfold.Game.Robot.PlayerGoli)] = [Lookup.Tag("GoliLocation1"), Lookup.Tag("GoliLocation2")],
+        [typeof(Ironfold.Game.Robot.Bus_PowerHandler)] = [Lookup.Tag("Location_Particle_1")],
+        [typeof(Ironfold.Game.Robot.CarOn)] = [Lookup.Tag("Shoot1"), Lookup.Tag("Shoot2"), Lookup.Tag("Shoot3")],
+        [typeof(Ironfold.Game.Robot.shoot_handling_car)] = [Lookup.Tag("Shoot1"), Lookup.Tag("Shoot2"), Lookup.Tag("RocketShoot")],
+        [typeof(Ironfold.Game.Robot.shoot_handling_bus)] = [Lookup.Tag("Shoot3"), Lookup.Tag("Shoot4")],
     };
 
     internal static List<string> LookupFaults(string scene, World world)

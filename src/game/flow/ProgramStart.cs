@@ -26,6 +26,7 @@ public static class ProgramStart
     {
         PlatformState.Reset();
         ConnectKitHooks();
+        BikeChoice.Install();
 
         Transformation.vehicleNumber = 0;
         LevelManager.levelMode = 0;

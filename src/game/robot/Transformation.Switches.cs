@@ -1,0 +1,197 @@
+using System.Collections;
+using System.Numerics;
+using Ironfold.Platform.Animation;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Physics;
+using Ironfold.Platform.ThirdPerson;
+using Ironfold.Platform.Vehicles;
+
+namespace Ironfold.Game.Robot;
+
+// The six switches. Each vehicle form differs only in the constants of its Form; the steps are shared.
+public partial class Transformation
+{
+    /// <summary>What one vehicle form of the switch family is made of.</summary>
+    sealed class Form
+    {
+        public int Number;
+        public SceneObject? Body, Button, Model, Camera, Input;
+        public SceneObject?[] FireButtons = Array.Empty<SceneObject?>();
+        public List<SceneObject> Profiles = null!;
+        public string ToVehicle = "", ToRobot = "";
+        public float EffectLifetime, AnimationWait;
+
+        /// <summary>The jet arrives at the "car_position" object, the others where the robot stands.</summary>
+        public bool AtCarPosition;
+
+        /// <summary>The excavator and the car have a chase camera that is told which vehicle to follow.</summary>
+        public bool CameraFollows;
+
+        public bool IsJet, IsCar;
+        public string ProfilesName = "";
+    }
+
+    Form ExcavatorForm() => new()
+    {
+        Number = 1, Body = Excavator, Button = ExcavatorButton, Model = c_RobotToExcavator,
+        Camera = RCC_Camera_Excavator, Input = RCC_Input_Excavator, FireButtons = new[] { ExcavatorFire, ExcavatorRocket },
+        Profiles = PlayerProfile_Excavator, ProfilesName = nameof(PlayerProfile_Excavator),
+        ToVehicle = "RobotToExcavator", ToRobot = "ExcavatorToRobot", EffectLifetime = 5.2f, AnimationWait = 4.7f,
+        CameraFollows = true,
+    };
+
+    Form JetForm() => new()
+    {
+        Number = 2, Body = Jet, Button = JetButton, Model = c_RobotToUfo,
+        Camera = JetCamera, Input = JetInput, FireButtons = new[] { JetFire },
+        Profiles = JetProfile, ProfilesName = nameof(JetProfile),
+        ToVehicle = "RobotToUfo", ToRobot = "UfoToRobot", EffectLifetime = 5.2f, AnimationWait = 4.7f,
+        AtCarPosition = true, IsJet = true,
+    };
+
+    Form CarForm() => new()
+    {
+        Number = 3, Body = Car, Button = CarButton, Model = c_RobotToCar,
+        Camera = RCC_Camera_Car, Input = RCC_Input_Car, FireButtons = new[] { CarFire },
+        Profiles = PlayerProfile_Car, ProfilesName = nameof(PlayerProfile_Car),
+        ToVehicle = "RobotToCar", ToRobot = "CarToRobot", EffectLifetime = 6.2f, AnimationWait = 5.8f,
+        CameraFollows = true, IsCar = true,
+    };
+
+    public void RobotToExcavator() => StartSequence(transfor_Excavator_set(BeginToVehicle(ExcavatorForm())));
+    public void RobotToJet() => StartSequence(transforToJet(BeginToVehicle(JetForm())));
+    public void RobotToCar() => StartSequence(transfor_Car_set(BeginToVehicle(CarForm())));
+
+    public void ExcavatorToRobot() => StartSequence(transfer_robot_set(BeginToRobot(ExcavatorForm())));
+    public void JetToRobot() => StartSequence(transforToRobot(BeginToRobot(JetForm())));
+    public void CarToRobot() => StartSequence(transfer_robotCar_set(BeginToRobot(CarForm())));
+
+    // The sequences keep their own names; each runs the shared steps of its form.
+    IEnumerator transfor_Excavator_set(Form f) => Arrive(f);
+    IEnumerator transforToJet(Form f) => Arrive(f);
+    IEnumerator transfor_Car_set(Form f) => Arrive(f);
+    IEnumerator transfer_robot_set(Form f) => Return(f);
+    IEnumerator transforToRobot(Form f) => Return(f);
+    IEnumerator transfer_robotCar_set(Form f) => Return(f);
+
+    Vector3 PlacingPoint(Form f) => f.AtCarPosition ? RobotExcavatorPosition!.Transform.Position : Robot!.Transform.Position;
+
+    Form BeginToVehicle(Form f)
+    {
+        vehicleNumber = f.Number;
+        f.Button!.SetActive(false);
+        sound_of_transform?.Play();
+        HealthOf(f.Body).ChangeHealth((int)HealthOf(Robot).Health);
+
+        Scene.SetImagesOfTag("JoyStick1", false);
+        Scene.SetImagesOfTag("JoyStick2", false);
+        RobotInput!.SetActive(false);
+        RobotCamera!.SetActive(false);
+        if (f.IsJet || f.IsCar) RobotBody!.SetActive(false);
+
+        var model = f.Model!;
+        model.SetActive(true);
+        model.Transform.SetPositionAndRotation(PlacingPoint(f), RobotExcavatorPosition!.Transform.Rotation);
+        Play(model, f.ToVehicle);
+        if (!f.IsJet && !f.IsCar) RobotBody!.SetActive(false);
+
+        SpawnEffect(f);
+        return f;
+    }
+
+    IEnumerator Arrive(Form f)
+    {
+        yield return new WaitSeconds(f.AnimationWait);
+        f.Model!.SetActive(false);
+        f.Camera!.Transform.Position = RobotCamera!.Transform.Position;
+        f.Body!.Transform.SetPositionAndRotation(PlacingPoint(f), RobotExcavatorPosition!.Transform.Rotation);
+        Robot!.Transform.Position = ParkingSpot;
+        CurrentMiniMapUnTag!.Tag = SceneObject.Untagged;
+
+        f.Body.SetActive(true);
+        f.Camera.SetActive(true);
+        foreach (var b in f.FireButtons) b?.SetActive(true);
+        f.Input!.SetActive(true);
+
+        yield return new WaitSeconds(0.1f);
+        if (f.CameraFollows) f.Camera.GetComponent<VehicleCamera>()!.Vehicle = f.Body;
+        Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this).SetActive(true);
+    }
+
+    Form BeginToRobot(Form f)
+    {
+        Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this).SetActive(false);
+        foreach (var b in f.FireButtons) b?.SetActive(false);
+        f.Input!.SetActive(false);
+        f.Camera!.SetActive(false);
+        vehicleNumber = 0;
+
+        var body = f.Body!.Transform;
+        var model = f.Model!;
+        var robot = Robot!;
+        if (f.IsCar)
+        {
+            robot.SetActive(true);
+            robot.Transform.SetPositionAndRotation(body.Position, body.Rotation);
+            model.SetActive(true);
+            model.Transform.SetPositionAndRotation(body.Position, body.Rotation);
+            Play(model, f.ToRobot);
+        }
+        else
+        {
+            model.SetActive(true);
+            model.Transform.SetPositionAndRotation(body.Position, body.Rotation);
+            Play(model, f.ToRobot);
+            robot.SetActive(true);
+            var at = body.Position;
+            if (f.IsJet)
+            {
+                var rigid = robot.GetComponent<PhysicsBody>()!;
+                rbc = rigid.Constraints;
+                rigid.Constraints = BodyConstraints.FreezeAll;
+                at.Y -= 0.5f;
+            }
+            robot.Transform.SetPositionAndRotation(at, body.Rotation);
+        }
+        robot.Transform.EulerAngles = new Vector3(0f, robot.Transform.EulerAngles.Y, 0f);
+
+        body.Position = ParkingSpot;
+        f.Body.SetActive(false);
+        CurrentMiniMapUnTag!.Tag = MiniMapTag;
+        sound_of_transform?.Play();
+        HealthOf(robot).ChangeHealth((int)HealthOf(f.Body).Health);
+        SpawnEffect(f);
+        return f;
+    }
+
+    IEnumerator Return(Form f)
+    {
+        yield return new WaitSeconds(f.AnimationWait);
+        f.Model!.SetActive(false);
+        RobotBody!.SetActive(true);
+        if (f.IsJet) Robot!.GetComponent<PhysicsBody>()!.Constraints = rbc;
+        RobotCamera!.Transform.Position = f.Camera!.Transform.Position;
+        Scene.SetImagesOfTag("JoyStick1", true);
+        Scene.SetImagesOfTag("JoyStick2", true);
+        RobotInput!.SetActive(true);
+        RobotCamera.SetActive(true);
+        f.Button!.SetActive(true);
+    }
+
+    void SpawnEffect(Form f)
+    {
+        var effect = Transformation_prefab ?? throw new InvalidOperationException($"Transformation on '{Name}' has no Transformation_prefab.");
+        Scene.Spawn(effect, Robot!.Transform.Position + Vector3.UnitY, f.EffectLifetime);
+    }
+
+    CharacterHealth HealthOf(SceneObject? body) =>
+        body?.GetComponent<CharacterHealth>() ?? throw new InvalidOperationException(
+            $"Transformation on '{Name}': '{body?.Name ?? "a body"}' carries no health.");
+
+    static void Play(SceneObject model, string state)
+    {
+        var animator = Scene.AnimatorOf(model) ?? throw new InvalidOperationException(
+            $"The transformation model '{model.Name}' has no animation controller.");
+        animator.Play(state, PlayFrom.Start);
+    }
+}

@@ -79,7 +79,7 @@ public class ModelCamera : Behaviour
         var chosen = dir;
         for (int i = 1; i < 8; i++)
         {
-            var turned = Vector3.Transform(dir, MathX.AngleAxis(i * 45f, Vector3.UnitY));
+            var turned = Vector3.Transform(dir, MathX.AngleAxis(i * 45f, new Vector3(0, 1, 0)));
             float clear = Clear(centre, turned);
             if (clear > best + 0.5f)
             {
@@ -105,7 +105,7 @@ public class ModelCamera : Behaviour
         var centre = Centre();
         var dir = Transform.Position - centre;
         if (dir.LengthSquared() < 1e-6f) return;
-        dir = Vector3.Transform(Vector3.Normalize(dir), MathX.AngleAxis(Drift * Time.Delta, Vector3.UnitY));
+        dir = Vector3.Transform(Vector3.Normalize(dir), MathX.AngleAxis(Drift * Time.Delta, new Vector3(0, 1, 0)));
         Place(centre, dir);
     }
 

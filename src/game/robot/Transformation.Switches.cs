@@ -181,7 +181,7 @@ public partial class Transformation
     void SpawnEffect(Form f)
     {
         var effect = Transformation_prefab ?? throw new InvalidOperationException($"Transformation on '{Name}' has no Transformation_prefab.");
-        Scene.Spawn(effect, Robot!.Transform.Position + Vector3.UnitY, f.EffectLifetime);
+        Scene.Spawn(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
     }
 
     CharacterHealth HealthOf(SceneObject? body) =>

@@ -247,7 +247,7 @@ public class TransformationTests
 
         r.Press("RobotTo" + press);
         var first = Assert.Single(r.Effects(h.World));
-        AssertNear(RobotAt + Vector3.UnitY, first.Transform.Position);
+        AssertNear(RobotAt + new Vector3(0, 1, 0), first.Transform.Position);
 
         h.Seconds(4.8);
         var leftAt = new Vector3(7f, 10f, -4f);

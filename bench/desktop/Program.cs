@@ -136,7 +136,7 @@ public static class Program
         public PlainLoop(List<(Ironfold.Platform.Rendering.Mesh Mesh, Matrix4x4 World, ColorF Color)> placed, GpuCache cache)
         {
             items = placed.Select(p => (cache.MeshFor(p.Mesh), Mirror.Model(p.World), Colours.ToColor(p.Color))).ToArray();
-            camera = new Camera3D(Mirror.Point(new Vector3(0, 28, -30)), Mirror.Point(new Vector3(0, 0, 30)), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            camera = new Camera3D(Mirror.Point(new Vector3(0, 28, -30)), Mirror.Point(new Vector3(0, 0, 30)), new Vector3(0, 1, 0), 60f, CameraProjection.Perspective);
         }
 
         public unsafe void Frame()

@@ -5,11 +5,9 @@ namespace Ironfold.Content;
 /// <summary>The build list: every scene of the game in build order, with its builder. Index 0 starts the game.</summary>
 public static class GameContent
 {
-    public const string EmptyScene = "Empty";
-
     public static void RegisterScenes(World world)
     {
-        world.Scenes.Register(EmptyScene, static () => { });
+        Hub.HubScene.Register(world);
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);

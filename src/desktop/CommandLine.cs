@@ -17,6 +17,10 @@ public sealed record CommandLine
     /// <summary>The test ad networks' fill, over the build settings (--ads-fill).</summary>
     public Ironfold.Platform.MobileAds.AdFillOption? AdsFill { get; init; }
 
+    /// <summary>A bot plays through the input layer (--autoplay), with this seed for its choices (--autoplay-seed).</summary>
+    public bool Autoplay { get; init; }
+    public int AutoplaySeed { get; init; } = 1;
+
     public const string Usage = """
         Usage: Ironfold.Desktop [options]
 
@@ -29,6 +33,8 @@ public sealed record CommandLine
           --after-frames N       the frame to save with --screenshot (default 60)
           --ads-fill FILL        test ads: always, never, a rate from 0 to 1, or FORMAT=FILL pairs such as
                                  interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
+          --autoplay             a bot plays: it clicks through menus, fights, and gives way to a person at the controls
+          --autoplay-seed N      the seed of the bot's choices (default 1), so a run can be replayed; implies --autoplay
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -82,6 +88,15 @@ public sealed record CommandLine
                     if (!Ironfold.Platform.MobileAds.AdFillOption.TryParse(Next(), out var fill, out var fillError))
                     { error = "--ads-fill " + fillError; return null; }
                     c = c with { AdsFill = fill };
+                    break;
+                case "--autoplay":
+                    c = c with { Autoplay = true };
+                    break;
+                case "--autoplay-seed":
+                    var seed = Next();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int botSeed))
+                    { error = $"--autoplay-seed needs a whole number (got '{seed}')"; return null; }
+                    c = c with { Autoplay = true, AutoplaySeed = botSeed };
                     break;
                 default:
                     error = $"unknown option '{a}'";

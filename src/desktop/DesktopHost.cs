@@ -5,6 +5,7 @@ using Ironfold.Desktop.Render;
 using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input.Autoplay;
 using Raylib_cs;
 
 namespace Ironfold.Desktop;
@@ -64,6 +65,7 @@ internal sealed class DesktopHost
         var audio = DesktopAudio.Open();
         AudioOutput.Backend = audio;
         var input = new DesktopInput();
+        var autoplay = options.Autoplay ? StartAutoplay() : null;
         Action draw = DrawFrame;
         try
         {
@@ -82,6 +84,8 @@ internal sealed class DesktopHost
                 input.Poll();
                 // Recording steps a fixed 1/60 s so that the saved frame is the same on every machine.
                 double dt = Recording ? 1.0 / 60.0 : Raylib.GetFrameTime();
+                // After the devices: the bot's writes come last, and it gives way when it sees a person's.
+                autoplay?.Frame(dt);
                 world.Step(dt, draw);
                 audio.Update();
                 if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
@@ -104,6 +108,17 @@ internal sealed class DesktopHost
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The bot that plays in the window. Web addresses it would open (store pages, promotions) are logged instead,
+    /// so that watching it never starts the browser.
+    /// </summary>
+    AutoplayBot StartAutoplay()
+    {
+        Application.UrlOpener = url => Log.Info($"Autoplay: would open {url}");
+        Log.Info($"Autoplay is on (seed {options.AutoplaySeed}).");
+        return new AutoplayBot(world, options.AutoplaySeed);
     }
 
     /// <summary>Shadows are the one cost the renderer can drop; a machine that cannot keep up loses them, once, with a log line.</summary>

@@ -126,12 +126,21 @@ public partial class SceneChecks
 
         var unused = GameAssembly.GetTypes()
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && !used.Contains(t))
+            .Where(t => !HoldsOnlySharedValues(t))
             .Select(t => t.FullName!)
             .Order(StringComparer.Ordinal)
             .ToList();
-        // Some classes wait for the robot and combat scenes; once those land, remove this line so that a class
-        // without a scene fails here.
-        if (unused.Count > 0) Assert.Skip("No scene or template carries these game components yet: " + string.Join(", ", unused));
-        Assert.Empty(unused);
+        Assert.True(unused.Count == 0, "No scene or template carries these game components: " + string.Join(", ", unused));
+    }
+
+    /// <summary>
+    /// A class that so far only owns game-wide shared values (its statics) and has nothing a designer could place:
+    /// no instance field or method of its own. Such a class joins the check once its screen gives it behaviour.
+    /// </summary>
+    static bool HoldsOnlySharedValues(Type t)
+    {
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        return t.GetFields(Own).Length == 0 && t.GetMethods(Own).Length == 0 && t.GetProperties(Own).Length == 0;
     }
 }

@@ -24,7 +24,7 @@ public class MirrorTests
     {
         var q = MathX.Euler(euler);
         var m = Mirror.Rotation(q);
-        foreach (var v in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(1, -2, 3) })
+        foreach (var v in new[] { Vector3.UnitX, new Vector3(0, 1, 0), Vector3.UnitZ, new Vector3(1, -2, 3) })
             Assert.Equal(Mirror.Point(Vector3.Transform(v, q)), Vector3.Transform(Mirror.Point(v), m), Near);
     }
 
@@ -38,9 +38,9 @@ public class MirrorTests
         var m = Mirror.Rotation(yaw);
         Assert.Equal(new Vector3(0, 0, -1), Mirror.Direction(Vector3.UnitZ));
         Assert.Equal(Vector3.UnitX, Vector3.Transform(new Vector3(0, 0, -1), m), Near);
-        Assert.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, m), Near);
+        Assert.Equal(new Vector3(0, 1, 0), Vector3.Transform(new Vector3(0, 1, 0), m), Near);
         // A right-handed basis: right x up = backwards (+Z) there, as the window library expects.
-        Assert.Equal(new Vector3(0, 0, 1), Vector3.Cross(Mirror.Direction(Vector3.UnitX), Mirror.Direction(Vector3.UnitY)));
+        Assert.Equal(new Vector3(0, 0, 1), Vector3.Cross(Mirror.Direction(Vector3.UnitX), Mirror.Direction(new Vector3(0, 1, 0))));
     }
 
     [Fact]

@@ -199,5 +199,5 @@ public class Spin : Behaviour
 {
     public float Speed = 90f;
 
-    protected override void Update() => Transform.Rotate(System.Numerics.Vector3.UnitY, Speed * Time.Delta);
+    protected override void Update() => Transform.Rotate(new System.Numerics.Vector3(0, 1, 0), Speed * Time.Delta);
 }

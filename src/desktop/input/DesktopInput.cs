@@ -76,7 +76,7 @@ internal static class InputMap
 internal sealed class DesktopInput
 {
     const int KeyCount = (int)Key.F12 + 1;
-    readonly bool[] held = new bool[KeyCount], pressed = new bool[KeyCount];
+    readonly bool[] held = new bool[KeyCount], pressed = new bool[KeyCount], deviceHeld = new bool[KeyCount];
     bool padWasActive;
 
     public void Poll()
@@ -116,11 +116,14 @@ internal sealed class DesktopInput
             padWasActive = false;
         }
 
+        // Keys are written only when the keyboard's own state changes, so a key the autoplay bot holds is not
+        // let go by a keyboard that never touched it.
         for (int i = 1; i < KeyCount; i++)
         {
             var k = (Key)i;
             if (pressed[i] && !held[i]) GameInput.Feed.TapKey(k);
-            else GameInput.Feed.SetKey(k, held[i]);
+            else if (held[i] != deviceHeld[i]) GameInput.Feed.SetKey(k, held[i]);
+            deviceHeld[i] = held[i];
         }
 
         var mouse = Raylib.GetMousePosition();

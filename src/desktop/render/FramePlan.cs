@@ -115,7 +115,7 @@ internal sealed class FramePlan
             Rect = rect,
             Position = t.Position,
             Forward = Vector3.Transform(Vector3.UnitZ, rot),
-            Up = Vector3.Transform(Vector3.UnitY, rot),
+            Up = Vector3.Transform(new Vector3(0, 1, 0), rot),
             Right = Vector3.Transform(Vector3.UnitX, rot),
             InverseRotation = Quaternion.Inverse(rot),
             FieldOfView = Math.Clamp(cam.FieldOfView, 1f, 179f),

@@ -16,7 +16,7 @@ internal readonly record struct ShadowBox(Vector3 Eye, Vector3 Target, Vector3 U
         Vector3 centre = view.Position + flatForward * (halfExtent * 0.6f);
         centre.Y = MathF.Min(centre.Y, view.Position.Y) * 0.5f;
 
-        Vector3 right = Vector3.Cross(Vector3.UnitY, dir);
+        Vector3 right = Vector3.Cross(new Vector3(0, 1, 0), dir);
         right = right.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(right);
         Vector3 up = Vector3.Cross(dir, right);
         float texel = 2f * halfExtent / mapSize;

@@ -92,11 +92,11 @@ public class BikeCamera : Behaviour
         heading += MathX.Wrap180(ChaseRig.Yaw(t.Forward, heading) - heading) * ChaseRig.Blend(HeadingSharpness, dt);
         offset = Vector3.Lerp(offset, Spot(t) - t.Position, ChaseRig.Blend(PositionSharpness, dt));
         Transform.Position = t.Position + offset;
-        Transform.LookAt(t.Position + Vector3.UnitY * LookHeight);
+        Transform.LookAt(t.Position + new Vector3(0, 1, 0) * LookHeight);
     }
 
     Vector3 Spot(Transform t) =>
-        ChaseRig.Behind(t.Position + Vector3.UnitY * LookHeight, heading, Distance + Target!.CurrentSpeed * SpeedPullBack,
+        ChaseRig.Behind(t.Position + new Vector3(0, 1, 0) * LookHeight, heading, Distance + Target!.CurrentSpeed * SpeedPullBack,
             Height - LookHeight, WallMargin, t.Root);
 
     internal static void ClearHooks() => PickBike = null;

@@ -91,7 +91,7 @@ public class JetFlight : Behaviour
         Vector3 forward = Transform.Forward;
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        Vector3 velocity = forward * forwardSpeed + Vector3.UnitY * verticalSpeed;
+        Vector3 velocity = forward * forwardSpeed + new Vector3(0, 1, 0) * verticalSpeed;
 
         if (body is not null)
         {
@@ -103,7 +103,7 @@ public class JetFlight : Behaviour
             var p = Transform.Position + velocity * dt;
             p.Y = Math.Clamp(p.Y, MathF.Min(MinHeight, height), MathF.Max(MaxHeight, height));
             Transform.Position = p;
-            Transform.Rotate(Vector3.UnitY, turnRate * dt, Space.World);
+            Transform.Rotate(new Vector3(0, 1, 0), turnRate * dt, Space.World);
         }
     }
 

@@ -54,7 +54,7 @@ public class JetFollowCamera : Behaviour
     {
         var t = Target!;
         heading += MathX.Wrap180(ChaseRig.Yaw(t.Forward, heading) - heading) * headingBlend;
-        Vector3 look = t.Position + Vector3.UnitY * LookHeight;
+        Vector3 look = t.Position + new Vector3(0, 1, 0) * LookHeight;
         Vector3 desired = ChaseRig.Behind(look, heading, Distance, Height - LookHeight, WallMargin, t.Root);
         // The offset from the jet eases, so a steady flight leaves the camera no further behind.
         offset = Vector3.Lerp(offset, desired - t.Position, positionBlend);

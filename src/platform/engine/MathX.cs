@@ -22,7 +22,7 @@ public static class MathX
         q = Quaternion.Normalize(q);
         Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
         Vector3 r = Vector3.Transform(Vector3.UnitX, q);
-        Vector3 u = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 u = Vector3.Transform(new Vector3(0, 1, 0), q);
         float sx = Math.Clamp(-f.Y, -1f, 1f);
         float x = MathF.Asin(sx);
         float y, z;
@@ -68,7 +68,7 @@ public static class MathX
         if (x.LengthSquared() < 1e-12f)
         {
             // Forward parallel to up: pick any right that is perpendicular.
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? new Vector3(0, 1, 0) : Vector3.UnitX, z);
         }
         x = Vector3.Normalize(x);
         Vector3 y = Vector3.Cross(z, x);
@@ -80,7 +80,7 @@ public static class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, new Vector3(0, 1, 0));
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {

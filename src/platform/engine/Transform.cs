@@ -80,7 +80,7 @@ public sealed class Transform
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0, 1, 0), Rotation);
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -142,7 +142,7 @@ public sealed class Transform
         Rotation = q * Rotation;
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, new Vector3(0, 1, 0));
 
     public void LookAt(Vector3 target, Vector3 up)
     {

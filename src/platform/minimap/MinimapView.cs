@@ -121,8 +121,8 @@ public class MinimapView : Behaviour
             float a = -yaw * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
             flat = new Vector2(flat.X * c + flat.Y * s, -flat.X * s + flat.Y * c);
         }
-        var unit = flat / MathF.Max(0.01f, ViewRadius);
-        float far = MathF.Max(MathF.Abs(unit.X), MathF.Abs(unit.Y));
+        var mapPoint = flat / MathF.Max(0.01f, ViewRadius);
+        float far = MathF.Max(MathF.Abs(mapPoint.X), MathF.Abs(mapPoint.Y));
         atEdge = far > 1f;
         if (atEdge)
         {
@@ -131,9 +131,9 @@ public class MinimapView : Behaviour
                 at = default;
                 return false;
             }
-            unit /= far;
+            mapPoint /= far;
         }
-        at = new Vector2(r.X + (0.5f + unit.X * 0.5f) * r.Width, r.Y + (0.5f - unit.Y * 0.5f) * r.Height);
+        at = new Vector2(r.X + (0.5f + mapPoint.X * 0.5f) * r.Width, r.Y + (0.5f - mapPoint.Y * 0.5f) * r.Height);
         return true;
     }
 

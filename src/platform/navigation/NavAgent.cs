@@ -221,7 +221,7 @@ public partial class NavAgent : Behaviour
         var physics = World.Require().GetSystem<PhysicsSystem>();
         physics.Filter(PhysicsWorld.AllLayers, hitTriggers: false, staticOnly: true);
         float climb = Navigation.MaxClimb;
-        if (physics.CastRay(p + new Vector3(0f, climb + 0.5f, 0f), -Vector3.UnitY, 2f * climb + 1.5f, out var ground)) p.Y = ground.Point.Y;
+        if (physics.CastRay(p + new Vector3(0f, climb + 0.5f, 0f), -new Vector3(0, 1, 0), 2f * climb + 1.5f, out var ground)) p.Y = ground.Point.Y;
         Transform.Position = p;
     }
 

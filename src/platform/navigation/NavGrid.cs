@@ -84,7 +84,7 @@ internal sealed class NavGrid
                 int i = z * Width + x;
                 var from = new Vector3(MinX + (x + 0.5f) * Cell, top, MinZ + (z + 0.5f) * Cell);
                 physics.Filter(PhysicsWorld.AllLayers, hitTriggers: false, staticOnly: true);
-                if (physics.CastRay(from, -Vector3.UnitY, length, out var hit))
+                if (physics.CastRay(from, -new Vector3(0, 1, 0), length, out var hit))
                 {
                     Height[i] = hit.Point.Y;
                     Walkable[i] = hit.Normal.Y >= minWalkableY;

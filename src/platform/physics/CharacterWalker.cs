@@ -52,9 +52,9 @@ internal struct Walker
 
     internal float MoveUp(ref Vector3 center, float up, ref TouchedSides flags)
     {
-        if (Sweep(center, Vector3.UnitY, up + skin, out var hit))
+        if (Sweep(center, new Vector3(0, 1, 0), up + skin, out var hit))
         {
-            float d = Travel(hit, Vector3.UnitY);
+            float d = Travel(hit, new Vector3(0, 1, 0));
             center.Y += d;
             flags |= TouchedSides.Above;
             LastHit = hit;
@@ -108,12 +108,12 @@ internal struct Walker
     internal bool MoveDown(ref Vector3 center, float down, float snap, ref TouchedSides flags)
     {
         float reach = down + snap;
-        if (!Sweep(center, -Vector3.UnitY, reach + skin * 2f, out var hit))
+        if (!Sweep(center, -new Vector3(0, 1, 0), reach + skin * 2f, out var hit))
         {
             center.Y -= down;
             return false;
         }
-        float d = Travel(hit, -Vector3.UnitY);
+        float d = Travel(hit, -new Vector3(0, 1, 0));
         if (Standable(hit))
         {
             if (d > reach)
@@ -143,7 +143,7 @@ internal struct Walker
         rest -= n * Vector3.Dot(rest, n);
         _ = Slide(ref center, rest, horizontalPass: false, ref flags);
         // The slide may end on the ground at the foot of what was too steep (a kerb's edge, a wall's base).
-        if (Sweep(center, -Vector3.UnitY, skin * 3f, out var ground) && Standable(ground))
+        if (Sweep(center, -new Vector3(0, 1, 0), skin * 3f, out var ground) && Standable(ground))
         {
             flags |= TouchedSides.Below;
             return true;
@@ -171,7 +171,7 @@ internal struct Walker
         side = Vector3.Normalize(side);
         Vector3 from = hit.Point - side * 0.05f + new Vector3(0f, 0.1f, 0f);
         sys.Filter(PhysicsWorld.AllLayers, hitTriggers: false, exclude: me.ownRecord, asCollider: me);
-        return sys.CastRay(from, -Vector3.UnitY, 0.2f, out var below) && below.Normal.Y >= minWalkableY;
+        return sys.CastRay(from, -new Vector3(0, 1, 0), 0.2f, out var below) && below.Normal.Y >= minWalkableY;
     }
 
     TouchedSides Classify(Vector3 n) =>

@@ -106,7 +106,7 @@ public sealed partial class Mesh
     internal static Vector3 SafeNormalize(Vector3 v)
     {
         float l = v.Length();
-        return l < 1e-12f ? Vector3.UnitY : v / l;
+        return l < 1e-12f ? new Vector3(0, 1, 0) : v / l;
     }
 }
 

@@ -79,12 +79,12 @@ public static class Primitives
     static Mesh BuildBox()
     {
         var b = new PrimitiveWriter();
-        Face(b, Vector3.UnitX, Vector3.UnitY);
-        Face(b, -Vector3.UnitX, Vector3.UnitY);
-        Face(b, Vector3.UnitZ, Vector3.UnitY);
-        Face(b, -Vector3.UnitZ, Vector3.UnitY);
-        Face(b, Vector3.UnitY, Vector3.UnitZ);
-        Face(b, -Vector3.UnitY, -Vector3.UnitZ);
+        Face(b, Vector3.UnitX, new Vector3(0, 1, 0));
+        Face(b, -Vector3.UnitX, new Vector3(0, 1, 0));
+        Face(b, Vector3.UnitZ, new Vector3(0, 1, 0));
+        Face(b, -Vector3.UnitZ, new Vector3(0, 1, 0));
+        Face(b, new Vector3(0, 1, 0), Vector3.UnitZ);
+        Face(b, -new Vector3(0, 1, 0), -Vector3.UnitZ);
         return b.Build("Box");
 
         static void Face(PrimitiveWriter b, Vector3 n, Vector3 up)
@@ -105,7 +105,7 @@ public static class Primitives
     static Mesh BuildPlane()
     {
         var b = new PrimitiveWriter();
-        Vector3 n = Vector3.UnitY;
+        Vector3 n = new Vector3(0, 1, 0);
         // cross(+Z, +X) = +Y: corners run -X-Z, -X+Z, +X+Z, +X-Z.
         int i0 = b.Add(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 1));
         int i1 = b.Add(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
@@ -176,13 +176,13 @@ public static class Primitives
             float p0 = MathF.Tau * j / segments, p1 = MathF.Tau * (j + 1) / segments, pm = (p0 + p1) * 0.5f;
             Vector3 d0 = Dir(p0), d1 = Dir(p1);
             Vector3 n0 = SideNormal(flat ? pm : p0, rb - rt), n1 = SideNormal(flat ? pm : p1, rb - rt), nm = SideNormal(pm, rb - rt);
-            Vector3 b0 = d0 * rb - Vector3.UnitY * 0.5f, b1 = d1 * rb - Vector3.UnitY * 0.5f;
-            Vector3 t0 = d0 * rt + Vector3.UnitY * 0.5f, t1 = d1 * rt + Vector3.UnitY * 0.5f;
+            Vector3 b0 = d0 * rb - new Vector3(0, 1, 0) * 0.5f, b1 = d1 * rb - new Vector3(0, 1, 0) * 0.5f;
+            Vector3 t0 = d0 * rt + new Vector3(0, 1, 0) * 0.5f, t1 = d1 * rt + new Vector3(0, 1, 0) * 0.5f;
             float u0 = (float)j / segments, u1 = (float)(j + 1) / segments;
             int ib0 = b.Add(b0, n0, new Vector2(u0, 1)), ib1 = b.Add(b1, n1, new Vector2(u1, 1));
             if (rt == 0f)
             {
-                int tip = b.Add(Vector3.UnitY * 0.5f, nm, new Vector2((u0 + u1) * 0.5f, 0));
+                int tip = b.Add(new Vector3(0, 1, 0) * 0.5f, nm, new Vector2((u0 + u1) * 0.5f, 0));
                 b.Triangle(ib0, tip, ib1);
                 continue;
             }
@@ -191,8 +191,8 @@ public static class Primitives
             b.Triangle(ib0, it0, it1);
             b.Triangle(ib0, it1, ib1);
         }
-        Cap(b, segments, rb, -0.5f, -Vector3.UnitY);
-        if (rt > 0f) Cap(b, segments, rt, 0.5f, Vector3.UnitY);
+        Cap(b, segments, rb, -0.5f, -new Vector3(0, 1, 0));
+        if (rt > 0f) Cap(b, segments, rt, 0.5f, new Vector3(0, 1, 0));
         return b.Build(name);
 
         static Vector3 Dir(float phi) => new(MathF.Cos(phi), 0, MathF.Sin(phi));

@@ -116,7 +116,7 @@ public class PlayerCharacter : Behaviour
                 Anim.Play(Animator, JumpState);
             }
             vertical -= Gravity * dt;
-            Displace((planar + Vector3.UnitY * vertical) * dt);
+            Displace((planar + new Vector3(0, 1, 0) * vertical) * dt);
         }
 
         Anim.SetFloat(Animator, SpeedParameter, MoveSpeed > 0f ? planar.Length() / MoveSpeed : 0f);

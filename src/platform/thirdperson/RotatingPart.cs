@@ -10,7 +10,7 @@ namespace Ironfold.Platform.ThirdPerson;
 public class RotatingPart : Behaviour
 {
     /// <summary>The axis in the part's own space.</summary>
-    public Vector3 Axis = Vector3.UnitY;
+    public Vector3 Axis = new Vector3(0, 1, 0);
 
     /// <summary>Degrees per second.</summary>
     public float Speed = 90f;

@@ -73,7 +73,7 @@ public class VehicleCamera : Behaviour
         heading += MathX.Wrap180(wanted - heading) * headingBlend;
 
         float speed = controller?.CurrentSpeed ?? 0f;
-        Vector3 look = v.Position + Vector3.UnitY * LookHeight;
+        Vector3 look = v.Position + new Vector3(0, 1, 0) * LookHeight;
         DesiredPosition = ChaseRig.Behind(look, heading, Distance + speed * SpeedPullBack, Height - LookHeight, WallMargin, v.Root);
 
         // Ease the offset from the vehicle, not the world position, so a steady speed leaves no lag behind.

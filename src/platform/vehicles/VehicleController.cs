@@ -160,7 +160,7 @@ public class VehicleController : Behaviour
         yawRate = WheelBase > 0f ? vf / WheelBase * MathF.Tan(steerAngle * MathX.Deg2Rad) : 0f;
         forwardSpeed = vf;
 
-        Vector3 next = forward * vf + right * vl + Vector3.UnitY * v.Y;
+        Vector3 next = forward * vf + right * vl + new Vector3(0, 1, 0) * v.Y;
         if (body is not null)
         {
             body.Velocity = next;
@@ -170,7 +170,7 @@ public class VehicleController : Behaviour
         {
             velocity = next with { Y = 0f };
             Transform.Position += velocity * dt;
-            Transform.Rotate(Vector3.UnitY, yawRate * MathX.Rad2Deg * dt, Space.World);
+            Transform.Rotate(new Vector3(0, 1, 0), yawRate * MathX.Rad2Deg * dt, Space.World);
         }
     }
 
@@ -184,7 +184,7 @@ public class VehicleController : Behaviour
             var w = Wheels[i];
             if (w.Wheel.IsMissing()) continue;
             if (w.Radius > 0f) spin[i] = MathX.Wrap360(spin[i] + forwardSpeed * dt / w.Radius * MathX.Rad2Deg);
-            var turn = w.Steers ? MathX.AngleAxis(steerAngle, Vector3.UnitY) : Quaternion.Identity;
+            var turn = w.Steers ? MathX.AngleAxis(steerAngle, new Vector3(0, 1, 0)) : Quaternion.Identity;
             w.Wheel!.LocalRotation = wheelRest[i] * turn * MathX.AngleAxis(spin[i], Vector3.UnitX);
         }
     }

@@ -96,7 +96,7 @@ public class BikeTests
         h.Press(Key.D);
         h.Seconds(1.0);
         Assert.True(bike.Lean > 10f);
-        var up = Vector3.Transform(Vector3.UnitY, bike.Settings.LeanPart!.LocalRotation);
+        var up = Vector3.Transform(new Vector3(0, 1, 0), bike.Settings.LeanPart!.LocalRotation);
         Assert.True(up.X > 0.15f, "leans to the right");
         h.Release(Key.D);
         h.Release(Key.W);

@@ -63,7 +63,7 @@ public class JetTests
         h.Seconds(1.0);
         Assert.Equal(jet.TurnRate, MathX.Wrap180(jet.Transform.EulerAngles.Y - before), 0);
         // Right turn: the model's up leans right, the jet's own frame stays level.
-        Assert.True(Vector3.Transform(Vector3.UnitY, jet.Model!.LocalRotation).X > 0.2f);
+        Assert.True(Vector3.Transform(new Vector3(0, 1, 0), jet.Model!.LocalRotation).X > 0.2f);
         Assert.Equal(0f, jet.Transform.Up.X, 3);
 
         h.Release(Key.D);

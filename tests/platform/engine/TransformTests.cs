@@ -105,14 +105,14 @@ public class TransformTests
         var world = Make(h, "world").Transform;
         own.EulerAngles = world.EulerAngles = new Vector3(-90, 0, 0); // both face straight up
 
-        own.Rotate(Vector3.UnitY, 90f, Space.Self);
-        world.Rotate(Vector3.UnitY, 90f, Space.World);
+        own.Rotate(new Vector3(0, 1, 0), 90f, Space.Self);
+        world.Rotate(new Vector3(0, 1, 0), 90f, Space.World);
         Near(new Vector3(1, 0, 0), own.Forward);
         Near(new Vector3(0, 1, 0), world.Forward);
 
         var orbiter = Make(h, "orbiter").Transform;
         orbiter.Position = new Vector3(10, 0, 0);
-        orbiter.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
+        orbiter.RotateAround(Vector3.Zero, new Vector3(0, 1, 0), 90f);
         Near(new Vector3(0, 0, -10), orbiter.Position);
         Near(new Vector3(1, 0, 0), orbiter.Forward);
 
@@ -140,8 +140,8 @@ public class TransformTests
         Assert.True(t.Up.Y > 0f);
         Near(new Vector3(1, 0, 0), t.Right);
 
-        var straightUp = MathX.LookRotation(Vector3.UnitY);
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, straightUp));
+        var straightUp = MathX.LookRotation(new Vector3(0, 1, 0));
+        Near(new Vector3(0, 1, 0), Vector3.Transform(Vector3.UnitZ, straightUp));
         Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero));
     }
 

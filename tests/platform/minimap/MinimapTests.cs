@@ -116,7 +116,7 @@ public class MinimapTests
         Assert.Equal(40f, cam.OrthographicSize);
         Assert.Equal(new Vector4(1044f / 1280, 1f - 236f / 720, 220f / 1280, 220f / 720), cam.Viewport);
         Assert.Equal(new Vector3(10, 80, 20), view.Transform.Position);
-        Assert.True(Vector3.Distance(-Vector3.UnitY, view.Transform.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(-new Vector3(0, 1, 0), view.Transform.Forward) < 1e-4f);
 
         // The robot gets into the car: the tag moves, and the map with it.
         robot.Tag = "Untagged";

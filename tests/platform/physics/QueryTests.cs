@@ -48,7 +48,7 @@ public class QueryTests
     {
         using var h = new GameHarness();
         h.Build(Street);
-        Assert.True(PhysicsWorld.Raycast(new Vector3(-5f, 10f, 0f), -Vector3.UnitY, out var down));
+        Assert.True(PhysicsWorld.Raycast(new Vector3(-5f, 10f, 0f), -new Vector3(0, 1, 0), out var down));
         Assert.Equal("Ground", down.SceneObject.Name);
         Assert.Equal(10f, down.Distance, 3);
         Assert.Equal(1f, down.Normal.Y, 3);

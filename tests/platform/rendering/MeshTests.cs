@@ -48,7 +48,7 @@ public class MeshTests
         Assert.Same(Primitives.Cone, Primitives.Frustum(20, 0f));
         Assert.NotSame(Primitives.Sphere, Primitives.SphereMesh(20, 12, flat: true));
         // The plane is one-sided and faces up.
-        Assert.All(Primitives.Plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(Primitives.Plane.Normals, n => Assert.Equal(new Vector3(0, 1, 0), n));
         AssertFacesOutward(Primitives.Plane, new Vector3(0, -1, 0));
     }
 
@@ -59,7 +59,7 @@ public class MeshTests
         foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
         {
             // Looking at the face from outside, along -n with Y up, the viewer's right is cross(n, Y) in this world.
-            var right = Vector3.Cross(n, Vector3.UnitY);
+            var right = Vector3.Cross(n, new Vector3(0, 1, 0));
             var corners = Enumerable.Range(0, box.Vertices.Length).Where(i => box.Normals[i] == n).ToArray();
             Assert.Equal(4, corners.Length);
             foreach (int i in corners)
@@ -108,14 +108,14 @@ public class MeshTests
         var smooth = Mesh.FromTriangles("tetra", v, idx, flat: false);
         Assert.Equal(4, smooth.Vertices.Length);
         // The apex normal averages the three side faces: straight up.
-        Assert.Equal(Vector3.UnitY, smooth.Normals[0], new Vector3Comparer());
+        Assert.Equal(new Vector3(0, 1, 0), smooth.Normals[0], new Vector3Comparer());
     }
 
     public static TheoryData<Vector3[], Vector3[], int[], string> BadMeshes => new()
     {
-        { new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, new[] { Vector3.UnitY }, new[] { 0, 1, 2 }, "one normal per vertex" },
-        { new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY }, new[] { 0, 1 }, "whole number of triangles" },
-        { new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY }, new[] { 0, 1, 3 }, "index 3 at position 2" },
+        { new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, new[] { new Vector3(0, 1, 0) }, new[] { 0, 1, 2 }, "one normal per vertex" },
+        { new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, new[] { new Vector3(0, 1, 0), new Vector3(0, 1, 0), new Vector3(0, 1, 0) }, new[] { 0, 1 }, "whole number of triangles" },
+        { new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, new[] { new Vector3(0, 1, 0), new Vector3(0, 1, 0), new Vector3(0, 1, 0) }, new[] { 0, 1, 3 }, "index 3 at position 2" },
     };
 
     [Theory]

@@ -337,7 +337,7 @@ public sealed partial class RobotRoster
     void BuildBike(RobotDesign d, int index, Vector3 at)
     {
         var o = new SceneObject(d.Title + " Bike");
-        o.Transform.SetPositionAndRotation(at, MathX.Euler(0f, -90f, 0f));
+        o.Transform.SetPositionAndRotation(at, Quaternion.Identity); // parked along the kerb, facing up the street
         var parts = VehicleShapes.Bike().Build(o, d.Palette);
         var painted = new SceneObject("BikeBody", parts["Frame"]);
         var mr = painted.AddComponent<MeshRenderer>();

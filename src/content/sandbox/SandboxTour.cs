@@ -1,16 +1,13 @@
 using System.Collections;
-using Ironfold.Game.Robot;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
-using Ironfold.Platform.Ui;
 
 namespace Ironfold.Content.Sandbox;
 
 /// <summary>
-/// "SandboxTour": the sandbox playing itself, for watching a robot's whole repertoire in the window. It presses the
-/// on-screen buttons and moves with the movement axes as a pad would: walk, punches, both powers, the shot, then
-/// each form in turn with its drive and weapons, and back. The jet's climb is the one thing it does by hand (it
-/// lifts the jet), since its climb key cannot be pressed from inside the game.
+/// "SandboxTour": the sandbox playing itself, for watching a robot's whole repertoire in the window. It plays
+/// through the real input layer, as a player at the keyboard would: walk, punches, both powers, the shot, then each
+/// form in turn with its drive and weapons and back, and a ride on the bike.
 /// </summary>
 public class SandboxTour : Behaviour
 {
@@ -31,104 +28,87 @@ public class SandboxTour : Behaviour
         new SceneObject("SandboxTour").AddComponent<SandboxTour>();
     }
 
-    protected override void Start() => StartSequence(Play());
+    [NotCopied] float began;
 
-    static void Press(string button)
+    protected override void Start()
     {
-        var b = SceneObject.Find(button)?.GetComponent<UiButton>();
-        if (b is null) Log.Warning($"The tour found no button '{button}' to press.");
-        else b.Click();
+        began = Time.Now;
+        StartSequence(Play());
     }
 
-    static void Axis(float vertical, float horizontal = 0f)
-    {
-        GameInput.Feed.SetRawAxis("Vertical", vertical);
-        GameInput.Feed.SetRawAxis("Horizontal", horizontal);
-    }
+    static void Press(Key key) => GameInput.Feed.TapKey(key);
 
-    static IEnumerator Until(float at)
+    static void Hold(Key key, bool held) => GameInput.Feed.SetKey(key, held);
+
+    /// <summary>Waits until <paramref name="at"/> seconds after the tour began.</summary>
+    IEnumerator Until(float at)
     {
-        while (Time.Now < at) yield return null;
+        while (Time.Now - began < at) yield return null;
     }
 
     IEnumerator Play()
     {
-        var list = new List<Transformation>();
-        World.Require().CollectComponents(list, activeOnly: false);
-        var t = list[0];
-        int robot = RobotIndexOf(t);
-
         yield return Until(0.5f);
-        Axis(1f);
+        Hold(Key.W, true);
         yield return Until(2.2f);
-        Axis(0f);
+        Hold(Key.W, false);
         yield return Until(2.4f);
-        Press("Punch");
+        Press(Key.F);
         yield return new WaitSeconds(0.6f);
-        Press("Punch");
+        Press(Key.F);
         yield return Until(3.6f);
-        Press($"Power{2 * robot}");
+        Press(Key.Q);
         yield return Until(5.8f);
-        Press($"Power{2 * robot + 1}");
+        Press(Key.E);
         yield return Until(8.0f);
-        Press("Shot");
+        Press(Key.G);
 
         yield return Until(9.0f);
-        Press("ExcavatorButton");
+        Press(Key.Digit1);
         yield return Until(14.0f);
-        Axis(1f, 0.1f);
+        Hold(Key.W, true);
         yield return Until(16.0f);
-        Axis(0f);
-        Press("Cannon");
+        Hold(Key.W, false);
+        Press(Key.F);
         yield return new WaitSeconds(0.5f);
-        Press("ExcavatorPower1");
+        Press(Key.Q);
         yield return new WaitSeconds(1.8f);
-        Press("ExcavatorPower3");
+        Press(Key.R);
         yield return Until(20.0f);
-        Press("ExcavatorToRobot");
+        Press(Key.X);
 
         yield return Until(25.5f);
-        Press("JetButton");
+        Press(Key.Digit2);
         yield return Until(30.5f);
-        var jet = t.Jet!.Transform;
-        Axis(1f);
-        while (Time.Now < 33.5f)
-        {
-            jet.Position += new System.Numerics.Vector3(0f, 6f * Time.Delta, 0f);
-            yield return null;
-        }
-        Axis(0f);
-        Press("JetGuns");
+        Hold(Key.E, true);
+        Hold(Key.W, true);
+        yield return Until(33.5f);
+        Hold(Key.E, false);
+        Hold(Key.W, false);
+        Press(Key.F);
         yield return new WaitSeconds(0.4f);
-        Press("MissileButton");
+        Press(Key.R);
         yield return Until(35.0f);
-        Press("JetToRobot");
+        Press(Key.X);
 
         yield return Until(41.0f);
-        Press("CarButton");
+        Press(Key.Digit3);
         yield return Until(47.2f);
-        Axis(1f);
+        Hold(Key.W, true);
         yield return Until(49.4f);
-        Axis(0f);
-        Press("CarGuns");
+        Hold(Key.W, false);
+        Press(Key.F);
         yield return new WaitSeconds(0.4f);
-        Press("RocketButton");
+        Press(Key.R);
         yield return Until(51.0f);
-        Press("CarToRobot");
+        Press(Key.X);
 
         yield return Until(57.5f);
-        var director = SceneObject.Find("SandboxDirector")?.GetComponent<SandboxDirector>();
-        director?.Ride();
-        Axis(1f);
+        Press(Key.B);
+        yield return new WaitSeconds(0.2f);
+        Hold(Key.W, true);
         yield return Until(61.0f);
-        Axis(0f);
-        director?.Ride();
-    }
-
-    static int RobotIndexOf(Transformation t)
-    {
-        for (int i = 0; i < t.RobotList.Count; i++)
-            if (t.RobotList[i] == t.Robot) return i;
-        return 0;
+        Hold(Key.W, false);
+        Press(Key.B);
     }
 }

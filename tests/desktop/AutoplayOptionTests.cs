@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Ironfold.Content.Showcase;
 using Ironfold.Desktop;
+using Ironfold.Tests.Support;
 
 namespace Ironfold.Tests.Desktop;
 
@@ -34,31 +34,16 @@ public class AutoplayOptionTests
     /// showcase's button counts its clicks on its label, and the bot logs the label it clicks.
     /// </summary>
     [Fact]
-    public async Task In_the_window_the_bot_clicks_through_the_real_input_layer()
+    public void In_the_window_the_bot_clicks_through_the_real_input_layer()
     {
-        if (!OnPath("xvfb-run")) Assert.Skip("Xvfb (xvfb-run) is not installed, so no window can be opened without a display.");
+        if (!WindowProgram.XvfbInstalled) Assert.Skip(WindowProgram.XvfbMissing);
         var dir = Path.Combine(Path.GetTempPath(), "ironfold-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(CommandLine).Assembly.Location, "--windowed",
-                         "--scene", ShowcaseScene.Name, "--autoplay", "--screenshot", Path.Combine(dir, "shot.png"), "--after-frames", "300",
-                         "--data-dir", Path.Combine(dir, "data") })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
-            limit.CancelAfter(TimeSpan.FromMinutes(3));
-            var stdout = p.StandardOutput.ReadToEndAsync(limit.Token);
-            var stderr = p.StandardError.ReadToEndAsync(limit.Token);
-            try { await p.WaitForExitAsync(limit.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail("the program did not finish within three minutes");
-            }
-            string log = await stdout + await stderr;
-            Assert.True(p.ExitCode == 0, $"the program ended with {p.ExitCode}:\n{log}");
+            var (code, log) = WindowProgram.Run(dir, "--windowed", "--scene", ShowcaseScene.Name, "--autoplay",
+                "--screenshot", Path.Combine(dir, "shot.png"), "--after-frames", "300", "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(code == 0, $"the program ended with {code}:\n{log}");
             Assert.Contains("Autoplay is on (seed 1).", log);
             Assert.Contains("Autoplay: clicks 'Clicked 0 times'.", log);
             Assert.Contains("Autoplay: clicks 'Clicked once'.", log);
@@ -69,8 +54,4 @@ public class AutoplayOptionTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
-
-    static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ironfold.Content;
 using Ironfold.Content.Showcase;
@@ -16,13 +15,13 @@ public class DesktopWindowTests
     [Fact]
     public void The_program_draws_the_showcase_street_and_saves_exactly_that_frame()
     {
-        if (!OnPath("xvfb-run")) Assert.Skip("Xvfb (xvfb-run) is not installed, so no window can be opened without a display.");
+        if (!WindowProgram.XvfbInstalled) Assert.Skip(WindowProgram.XvfbMissing);
         var dir = Path.Combine(Path.GetTempPath(), "ironfold-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var shot = Path.Combine(dir, "frame.png");
-            var (code, log) = RunProgram(dir, "--windowed", "--scene", ShowcaseScene.Name, "--screenshot", shot, "--after-frames", "30",
+            var (code, log) = WindowProgram.Run(dir, "--windowed", "--scene", ShowcaseScene.Name, "--screenshot", shot, "--after-frames", "30",
                 "--data-dir", Path.Combine(dir, "data"));
             Assert.True(code == 0, $"the program ended with {code}:\n{log}");
             Assert.DoesNotContain("[error]", log);
@@ -72,32 +71,6 @@ public class DesktopWindowTests
         Assert.True(p.Z > 0 && p.X > 0 && p.X < 1280 && p.Y > 0 && p.Y < 720, $"the sign is off screen at {p}");
         return p;
     }
-
-    static (int Code, string Log) RunProgram(string workDir, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            WorkingDirectory = workDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(CommandLine).Assembly.Location }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within three minutes");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     static float Distance(ColorF a, ColorF b) =>
         MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));

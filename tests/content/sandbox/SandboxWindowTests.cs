@@ -1,6 +1,5 @@
-using System.Diagnostics;
 using Ironfold.Content.Sandbox;
-using Ironfold.Desktop;
+using Ironfold.Tests.Support;
 using StbImageSharp;
 
 namespace Ironfold.Tests.Content.Sandbox;
@@ -11,13 +10,13 @@ public class SandboxWindowTests
     [Fact]
     public void The_program_draws_the_sandbox_with_the_red_robot_in_the_middle_and_logs_no_error()
     {
-        if (!OnPath("xvfb-run")) Assert.Skip("Xvfb (xvfb-run) is not installed, so no window can be opened without a display.");
+        if (!WindowProgram.XvfbInstalled) Assert.Skip(WindowProgram.XvfbMissing);
         var dir = Path.Combine(Path.GetTempPath(), "ironfold-sandbox-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var shot = Path.Combine(dir, "frame.png");
-            var (code, log) = Run(dir, "--windowed", "--scene", SandboxScene.Name, "--screenshot", shot, "--after-frames", "20",
+            var (code, log) = WindowProgram.Run(dir, "--windowed", "--scene", SandboxScene.Name, "--screenshot", shot, "--after-frames", "20",
                 "--data-dir", Path.Combine(dir, "data"));
             Assert.True(code == 0, $"the program ended with {code}:\n{log}");
             Assert.DoesNotContain("[error]", log);
@@ -41,29 +40,4 @@ public class SandboxWindowTests
         }
     }
 
-    static (int Code, string Log) Run(string workDir, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            WorkingDirectory = workDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(CommandLine).Assembly.Location }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within three minutes");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 }

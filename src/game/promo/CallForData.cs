@@ -2,7 +2,6 @@ using System.Collections;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Json;
 using Ironfold.Platform.Rendering;
-using Ironfold.Platform.Web;
 
 namespace Ironfold.Game.Promo;
 
@@ -67,20 +66,17 @@ public partial class CallForData : Behaviour
     internal static void EnableScrollHandler(SceneObject? holder) =>
         (holder!.GetComponent<JsonScrollHandler>() ?? throw new InvalidOperationException($"'{holder.Name}' has no JsonScrollHandler.")).Enabled = true;
 
-    public IEnumerator FetchData()
-    {
-        var download = WebDownload.GetText(PromoFeed.FeedUrl);
-        yield return download;
-        if (download.Error is not null)
+    public IEnumerator FetchData() => PromoFeed.Fetch(
+        () =>
         {
-            Log.Warning("ERROR: " + download.Error);
             CPShort!.SetActive(false);
             CrossPromotionScroller!.SetActive(false);
-            yield break;
-        }
-        Processjson(download.Text);
-        Fetched = true;
-    }
+        },
+        text =>
+        {
+            Processjson(text);
+            Fetched = true;
+        });
 
     public void Processjson(string jsonString)
     {

@@ -2,7 +2,6 @@ using System.Collections;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Json;
 using Ironfold.Platform.Rendering;
-using Ironfold.Platform.Web;
 
 namespace Ironfold.Game.Promo;
 
@@ -39,19 +38,16 @@ public class CallForSliderImages : Behaviour
         CallForData.EnableScrollHandler(JsonHandlerScript);
     }
 
-    public IEnumerator FetchData()
-    {
-        var download = WebDownload.GetText(PromoFeed.FeedUrl);
-        yield return download;
-        if (download.Error is not null)
+    public IEnumerator FetchData() => PromoFeed.Fetch(
+        () =>
         {
-            Log.Warning("ERROR: " + download.Error);
             CrossPromotionSlider!.SetActive(false);
-            yield break;
-        }
-        Processjson(download.Text);
-        Fetched = true;
-    }
+        },
+        text =>
+        {
+            Processjson(text);
+            Fetched = true;
+        });
 
     public void Processjson(string jsonString)
     {

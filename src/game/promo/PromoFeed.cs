@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ironfold.Platform.Config;
+using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Web;
 
@@ -20,6 +21,23 @@ public static class PromoFeed
 
     /// <summary>The document host's path over HTTPS.</summary>
     public static string DocumentUrl => "https://" + BuildSettings.Current.Feed.DocumentHost + DocumentPath;
+
+    /// <summary>
+    /// Downloads the feed. A failed download logs "ERROR: " and its reason and calls <paramref name="failed"/>;
+    /// otherwise <paramref name="read"/> gets the text, inside the same sequence, so a bad feed stops it there.
+    /// </summary>
+    public static IEnumerator Fetch(Action failed, Action<string> read)
+    {
+        var download = WebDownload.GetText(FeedUrl);
+        yield return download;
+        if (download.Error is not null)
+        {
+            Log.Warning("ERROR: " + download.Error);
+            failed();
+            yield break;
+        }
+        read(download.Text);
+    }
 
     /// <summary>
     /// Downloads item i of <paramref name="urls"/> while i is below the count of <paramref name="countOf"/>, one

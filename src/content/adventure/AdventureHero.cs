@@ -23,7 +23,7 @@ internal static class AdventureHero
 
     public static SceneObject Build()
     {
-        var sparks = Effects.Sparks();
+        var sparks = EnemyEffects.Sparks();
         var hero = SceneObject.CreateTemplate("Hero");
         hero.Tag = "Player";
         var model = new SceneObject(Motions.ModelPath, hero);
@@ -114,7 +114,7 @@ internal static class AdventureHero
 
     static SceneObject LevelUpGlow()
     {
-        var t = Effects.DeathPuff("LevelUpGlow", "#ffe082");
+        var t = EnemyEffects.DeathPuff("LevelUpGlow", "#ffe082");
         return t;
     }
 
@@ -192,7 +192,7 @@ internal static class AdventureHero
         b.Element = 1;
         b.Bomb.enable = true;
         b.Bomb.bombRadius = 5f;
-        b.Bomb.bombEffect = Effects.Explosion("ShockBlast", 1.2f, withSound: true);
+        b.Bomb.bombEffect = EnemyEffects.Explosion("ShockBlast", 1.2f, withSound: true);
         t.AddComponent<BlastOnStart>();
         return new SkillSetting
         {
@@ -213,7 +213,7 @@ internal static class AdventureHero
         cc.Center = new Vector3(0f, 0.6f, 0f);
         var status = wolf.AddComponent<CharacterStatus>();
         status.CharacterName = "Spirit wolf";
-        status.DeathEffect = Effects.DeathPuff("WolfFade", "#b39ddb");
+        status.DeathEffect = EnemyEffects.DeathPuff("WolfFade", "#b39ddb");
         var bite = Shot("WolfBite", 0.8f, 2, null);
         bite.GetComponent<BulletStatus>()!.LifeTime = 0.15f;
         var ai = wolf.AddComponent<FriendlyAi>();

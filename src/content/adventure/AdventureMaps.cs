@@ -186,7 +186,7 @@ internal static class AdventureMaps
         status.Defense = defence;
         status.MagicDefense = defence;
         status.Corpse = remains;
-        status.DeathEffect = Effects.DeathPuff("GoblinPuff", "#aed581");
+        status.DeathEffect = EnemyEffects.DeathPuff("GoblinPuff", "#aed581");
         root.AddComponent<AnimationController>().Graph = Motions.Goblin();
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = 3f;

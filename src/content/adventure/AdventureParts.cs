@@ -272,11 +272,3 @@ public class TitleExtras : Behaviour
         scenes.Load(0);
     }
 }
-
-/// <summary>Turns its object slowly about the vertical axis: the title screen's view of the valley.</summary>
-public class SlowOrbit : Behaviour
-{
-    public float DegreesPerSecond = 4f;
-
-    protected override void Update() => Transform.Rotation = MathX.Euler(0f, Transform.EulerAngles.Y + DegreesPerSecond * Time.Delta, 0f);
-}

@@ -35,7 +35,7 @@ public static class AdventureTitleScene
 
         var pivot = new SceneObject("ViewPivot");
         pivot.Transform.Position = new Vector3(0f, 0f, 4f);
-        pivot.AddComponent<SlowOrbit>();
+        Kit.Spinner.Turning(pivot, 4f);
         var cam = new SceneObject("MainCamera", pivot) { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0f, 9f, -34f);
         cam.Transform.LocalEulerAngles = new Vector3(14f, 0f, 0f);

@@ -16,6 +16,7 @@ namespace Ironfold.Game.Rpg;
 public class SaveLoadC : Behaviour
 {
     /// <summary>Scenes tried in turn by "Main Menu": the loading screen of the menu, the menu, the first scene.</summary>
+    [KeptAcrossReset("a fixed list of scene names")]
     public static readonly string[] MainMenuScenes = { "LoadingMainMenu", "Main_Scene" };
 
     /// <summary>True: a load requested on the title screen is carried out when the player starts.</summary>

@@ -14,5 +14,6 @@ public static class GameContent
         world.Scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
+        Shop.ShopScenes.Register(world);
     }
 }

@@ -7,7 +7,7 @@ namespace Ironfold.Game.Promo;
 /// <summary>
 /// The cross-promotion interstitial on the object named "Interstitial": a full-screen panel with a game's
 /// picture and name, an install button and a close button that appears 2 seconds after the panel. The first
-/// showing of each game pauses play at time scale 0.0001 two seconds in; closing the panel restores it.
+/// showing of each game pauses play at time scale 0.0001 two seconds in; closing the panel gives back the speed it paused.
 /// </summary>
 public class Pim_Ads : Behaviour
 {
@@ -29,6 +29,9 @@ public class Pim_Ads : Behaviour
     public string GameLink = "";
 
     [NotCopied] TimedSequence? pendingDelay;
+
+    /// <summary>The time scale the pause replaced (a slowed screen keeps its own speed after the panel).</summary>
+    [NotCopied] float? scaleBeforePause;
     [NotCopied] TimedSequence? pendingCross;
 
     /// <summary>Called by the ad manager when no network interstitial is ready.</summary>
@@ -64,6 +67,7 @@ public class Pim_Ads : Behaviour
     public IEnumerator Delay()
     {
         yield return new WaitSeconds(2f);
+        scaleBeforePause ??= Time.Scale;
         Time.Scale = PausedTimeScale;
     }
 
@@ -91,6 +95,8 @@ public class Pim_Ads : Behaviour
         pendingDelay = pendingCross = null;
         interstitialPanel!.SetActive(false);
         CrossButton!.SetActive(false);
-        Time.Scale = 1f;
+        // Only the panel's own pause is undone: a scale someone set meanwhile stays.
+        if (scaleBeforePause is { } before && Time.Scale == PausedTimeScale) Time.Scale = before;
+        scaleBeforePause = null;
     }
 }

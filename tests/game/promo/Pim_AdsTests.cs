@@ -115,6 +115,22 @@ public sealed class Pim_AdsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void Closing_the_panel_gives_a_slowed_screen_its_own_speed_back(bool closeAfterThePause)
+    {
+        Feed(2, ready: true);
+        Time.Scale = 0.7f;
+        Request();
+        h.Seconds(closeAfterThePause ? 2.0 / 0.7 + 0.05 : 1.0);
+        Assert.Equal(closeAfterThePause ? Pim_Ads.PausedTimeScale : 0.7f, Time.Scale);
+        ads.Cross();
+        Assert.Equal(0.7f, Time.Scale);
+        h.Seconds(3);
+        Assert.Equal(0.7f, Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void onCP_shows_its_object_only_when_the_feed_was_read(bool fetched)
     {
         CallForData.Fetched = fetched;

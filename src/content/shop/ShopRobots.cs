@@ -19,9 +19,9 @@ public static class ShopRobots
     public static string Title(int robot) => RobotDesigns.All[robot].Title;
 
     /// <summary>The robot's own two powers (robot i owns powers 2i and 2i + 1), as the fight names them.</summary>
-    internal static Effects.PowerMove[] Powers(int robot)
+    internal static RobotEffects.PowerMove[] Powers(int robot)
     {
-        var all = Effects.Powers();
+        var all = RobotEffects.Powers();
         return new[] { all[2 * robot], all[2 * robot + 1] };
     }
 }

@@ -204,7 +204,7 @@ internal static class ShopStage
         graph.Transition(ArmState, "Rest").AfterExitTime(1f).Blend(0.2f);
         o.AddComponent<AnimationController>().Graph = graph;
         var show = o.AddComponent<excavatorInApp>();
-        var dust = Effects.ExcavatorPowers()[1].Effect();
+        var dust = RobotEffects.ExcavatorPowers()[1].Effect();
         dust.Tag = ExplodeTag;
         show.particle = dust;
         show.particle_sound = dig;

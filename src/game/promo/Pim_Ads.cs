@@ -7,7 +7,8 @@ namespace Ironfold.Game.Promo;
 /// <summary>
 /// The cross-promotion interstitial on the object named "Interstitial": a full-screen panel with a game's
 /// picture and name, an install button and a close button that appears 2 seconds after the panel. The first
-/// showing of each game pauses play at time scale 0.0001 two seconds in; closing the panel gives back the speed it paused.
+/// showing of each game pauses play at time scale 0.0001 two seconds in; closing the panel restores the time scale
+/// that was in force before the pause (the shop runs slowed, a level at full speed).
 /// </summary>
 public class Pim_Ads : Behaviour
 {
@@ -29,10 +30,8 @@ public class Pim_Ads : Behaviour
     public string GameLink = "";
 
     [NotCopied] TimedSequence? pendingDelay;
-
-    /// <summary>The time scale the pause replaced (a slowed screen keeps its own speed after the panel).</summary>
-    [NotCopied] float? scaleBeforePause;
     [NotCopied] TimedSequence? pendingCross;
+    [NotCopied] float? scaleBeforePause;
 
     /// <summary>Called by the ad manager when no network interstitial is ready.</summary>
     public void ShowInterstitial()
@@ -43,6 +42,10 @@ public class Pim_Ads : Behaviour
         if (images is null || images.Count == 0) return;
         var links = CallForData.parseJSON.link!;
         var names = CallForData.parseJSON.GameName!;
+        // A second call while the panel is up replaces its timers; a stale one would pause after the close.
+        StopSequence(pendingDelay);
+        StopSequence(pendingCross);
+        pendingDelay = pendingCross = null;
         if (count < images.Count)
         {
             pendingDelay = StartSequence(Delay());
@@ -95,8 +98,7 @@ public class Pim_Ads : Behaviour
         pendingDelay = pendingCross = null;
         interstitialPanel!.SetActive(false);
         CrossButton!.SetActive(false);
-        // Only the panel's own pause is undone: a scale someone set meanwhile stays.
-        if (scaleBeforePause is { } before && Time.Scale == PausedTimeScale) Time.Scale = before;
+        if (scaleBeforePause is { } before) Time.Scale = before;
         scaleBeforePause = null;
     }
 }

@@ -113,19 +113,22 @@ public sealed class Pim_AdsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Closing_the_panel_gives_a_slowed_screen_its_own_speed_back(bool closeAfterThePause)
+    [InlineData(1f)]
+    [InlineData(0.7f)]
+    public void Two_calls_within_two_seconds_then_close_leave_the_time_scale_as_it_was(float before)
     {
-        Feed(2, ready: true);
-        Time.Scale = 0.7f;
+        Feed(3, ready: true);
+        Time.Scale = before;
         Request();
-        h.Seconds(closeAfterThePause ? 2.0 / 0.7 + 0.05 : 1.0);
-        Assert.Equal(closeAfterThePause ? Pim_Ads.PausedTimeScale : 0.7f, Time.Scale);
+        h.Frames(60);
+        Request();
+        h.Seconds(2.5 / before); // real seconds: the second showing's pause falls due 2 scaled seconds in
+        Assert.Equal(Pim_Ads.PausedTimeScale, Time.Scale);
         ads.Cross();
-        Assert.Equal(0.7f, Time.Scale);
+        Assert.Equal(before, Time.Scale);
         h.Seconds(3);
-        Assert.Equal(0.7f, Time.Scale);
+        Assert.Equal(before, Time.Scale);
+        Assert.False(panel.ActiveSelf || cross.ActiveSelf);
     }
 
     [Theory]

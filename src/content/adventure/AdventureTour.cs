@@ -42,7 +42,13 @@ public class AdventureTour : Behaviour
         o.AddComponent<AdventureTour>().LoadOnly = true;
     }
 
-    protected override void Start() => StartSequence(LoadOnly ? Load() : Play());
+    protected override void Start()
+    {
+        // A tour started again replaces the one still running from before.
+        foreach (var other in World.Require().AllObjects())
+            if (other != SceneObject && other.GetComponent<AdventureTour>() is not null) Destroy(other);
+        StartSequence(LoadOnly ? Load() : Play());
+    }
 
     void Reach(string stage)
     {

@@ -15,8 +15,8 @@ namespace Ironfold.Content.Lang;
 public static class LanguagePanel
 {
     public const string Name = "language_selectionPanel";
-    const int Columns = 3;
-    static readonly Vector2 ButtonSize = new(280, 58);
+    const int Columns = 4;
+    static readonly Vector2 ButtonSize = new(240, 58);
     const float Gap = 14f;
 
     /// <summary>
@@ -29,27 +29,28 @@ public static class LanguagePanel
         var translator = Texts.Translator();
         var root = Fill(parent, Name).SceneObject;
         Backdrop(root, "Backdrop", 0.6f);
-        int rows = (Languages.Count + Columns) / Columns;
+        int rows = (Languages.Count + Columns - 1) / Columns;
         var size = new Vector2(Columns * ButtonSize.X + (Columns - 1) * Gap + 60, rows * ButtonSize.Y + (rows - 1) * Gap + 140);
-        var panel = Panel(root, "LanguagePanel", UiAnchor.Center, Vector2.Zero, size);
+        var panel = Panel(root, "LanguagePanel", UiAnchor.Center, Vector2.Zero, size, UiTheme.Panel.WithAlpha(0.97f));
         Texts.Tag(Text(panel, "Title", "Choose your language", 34, UiAnchor.Top, new Vector2(0, -22), new Vector2(size.X - 60, 50)));
 
         var marks = root.AddComponent<LanguageMarks>();
-        for (int i = 0; i <= Languages.Count; i++)
+        // The close button takes the last place of the last row, apart from the languages.
+        for (int i = 0; i < Languages.Count; i++)
         {
-            int row = i / Columns, column = i % Columns;
-            var at = new Vector2((column - (Columns - 1) / 2f) * (ButtonSize.X + Gap), -96 - row * (ButtonSize.Y + Gap));
-            if (i == Languages.Count)
-            {
-                Texts.Tag(Button(panel, "CloseLanguagePanel", "Close", UiAnchor.Top, at, ButtonSize, close, accent: true, fontSize: 26));
-                break;
-            }
             int index = i;
-            var b = Button(panel, "LanguageButton" + i, Languages.All[i].OwnName, UiAnchor.Top, at, ButtonSize,
+            var b = Button(panel, "LanguageButton" + i, Languages.All[i].OwnName, UiAnchor.Top, Place(i), ButtonSize,
                 () => translator.LocalizeButton(index), fontSize: 26);
             marks.Buttons.Add(b);
         }
+        Texts.Tag(Button(panel, "CloseLanguagePanel", "Close", UiAnchor.Top, Place(rows * Columns - 1), ButtonSize, close, fontSize: 26));
         return root;
+    }
+
+    static Vector2 Place(int slot)
+    {
+        int row = slot / Columns, column = slot % Columns;
+        return new Vector2((column - (Columns - 1) / 2f) * (ButtonSize.X + Gap), -96 - row * (ButtonSize.Y + Gap));
     }
 }
 

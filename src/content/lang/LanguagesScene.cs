@@ -8,8 +8,8 @@ using static Ironfold.Platform.Ui.UiBuild;
 namespace Ironfold.Content.Lang;
 
 /// <summary>
-/// "Languages": a development screen with a few of the game's texts and the language panel, to see every
-/// language in the window (`--scene Languages`). L opens the panel.
+/// "Languages": a development screen with a few of the game's texts under the language panel, to see every
+/// language in the window (`--scene Languages`). Close shows the texts; L opens the panel again.
 /// </summary>
 public static class LanguagesScene
 {
@@ -22,6 +22,7 @@ public static class LanguagesScene
         camera.ClearColor = ColorF.FromBytes(22, 26, 38);
 
         var canvas = Canvas("LanguagesCanvas");
+        Backdrop(canvas, "Backdrop", 0.85f);
         Texts.Tag(Text(canvas, "Heading", "Choose your language", 48, UiAnchor.Top, new Vector2(0, -60), new Vector2(1000, 70), color: UiTheme.Accent));
         var column = Element(canvas, "Samples", UiAnchor.Center, new Vector2(0, 40), new Vector2(720, 330));
         string[] samples = { "Play", "Shop", "Sound", "Rate us", "More games", "Exit" };
@@ -32,6 +33,5 @@ public static class LanguagesScene
         Texts.Tag(Button(canvas, "LanguageButton", "Language", UiAnchor.Bottom, new Vector2(0, 60), new Vector2(320, 64),
             () => panel!.SetActive(true), Key.L, accent: true));
         panel = LanguagePanel.Build(canvas, () => panel!.SetActive(false));
-        panel.SetActive(false);
     }
 }

@@ -92,7 +92,6 @@ public class LanguageTests
     public void The_panel_has_a_button_per_language_in_its_own_name_and_a_press_stores_and_shows_that_language()
     {
         using var h = OpenLanguagesScene();
-        h.ClickButton("LanguageButton");
         for (int i = 0; i < Languages.Count; i++)
             Assert.Equal(Languages.All[i].OwnName, Label("LanguageButton" + i).Text);
 

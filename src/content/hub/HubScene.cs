@@ -8,8 +8,8 @@ using static Ironfold.Platform.Ui.UiBuild;
 namespace Ironfold.Content.Hub;
 
 /// <summary>
-/// The first screen while the start-up flow and the menus are being built: a board of the playable scenes, each
-/// one a button with its number key. Scenes not in the build list are left off the board.
+/// The development board (`--scene Hub`): the playable scenes, each one a button with its number key. Scenes not
+/// in the build list are left off the board.
 /// </summary>
 public static class HubScene
 {

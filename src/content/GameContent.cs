@@ -18,5 +18,6 @@ public static class GameContent
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
         world.Scenes.Register(Lang.LanguagesScene.Name, Lang.LanguagesScene.Build);
+        Shop.ShopScenes.Register(world);
     }
 }

@@ -38,6 +38,8 @@ public static class ProgramStart
         GameplayController.MissionComplete = false;
         GameplayController.Time_Runnig = false;
         GameplayController.Check_MFailed = false;
+        Handling.NeedBar = true;
+        StartInitilaze.Reset();
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();

@@ -21,6 +21,7 @@ internal static class RpgSharedValues
         GlobalConditionC.interacting = false;
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
+        SpawnPlayerC.onLoadGame = false;
 
         // The kit tells the adventure of its player and its events through these hooks.
         KitHooks.PlayerAppeared += static p => GlobalConditionC.mainPlayer = p;

@@ -5,6 +5,7 @@ using Ironfold.Desktop.Render;
 using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Input.Autoplay;
 using Raylib_cs;
 
@@ -65,6 +66,8 @@ internal sealed class DesktopHost
         var audio = DesktopAudio.Open();
         AudioOutput.Backend = audio;
         var input = new DesktopInput();
+        GameInput.ClipboardGet = static () => Raylib.GetClipboardText_() ?? "";
+        GameInput.ClipboardSet = static t => Raylib.SetClipboardText(t);
         var autoplay = options.Autoplay ? StartAutoplay() : null;
         Action draw = DrawFrame;
         try

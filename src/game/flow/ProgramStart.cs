@@ -74,6 +74,7 @@ public static class ProgramStart
         Ironfold.Platform.RpgKit.KitHooks.RidingChanged += static riding => GlobalConditionC.freezePlayer = riding;
         Ironfold.Platform.RpgKit.KitHooks.PlayerFrozen = static () => GlobalConditionC.freezeAll || GlobalConditionC.freezePlayer;
         Ironfold.Platform.RpgKit.KitHooks.CameraFrozen = static () => GlobalConditionC.freezeAll || GlobalConditionC.freezeCam;
+        Ironfold.Platform.RpgKit.KitHooks.DialogueTyper = static d => Story.AnimateText.For(d);
     }
 }
 

@@ -14,5 +14,7 @@ public static class GameContent
         world.Scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
+        LevelSelect.LevelSelectScene.Register(world);
+        Gameplay.TrainingYardScene.Register(world);
     }
 }

@@ -38,6 +38,18 @@ public sealed partial class GameplayScreens
         public const string Start = "Start";
         public const string KeysSeries1 = "WASD move  ·  F punch  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
         public const string KeysSeries2 = "WASD move  ·  G fire  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
+        public static readonly string[] TipsSeries1 =
+        {
+            "Every robot you beat pays 100 coins, won or lost.",
+            "The more health you keep, the more stars you earn.",
+            "Far to go? Turn into the car or the jet with 2 or 3.",
+        };
+        public static readonly string[] TipsSeries2 =
+        {
+            "Every enemy you beat pays 100 coins, won or lost.",
+            "Your fire reaches far: keep out of their claws.",
+            "The more health you keep, the more stars you earn.",
+        };
         public const string Story = "STORY";
         public const string StoryContinue = "Continue";
         public const string Health = "HEALTH";
@@ -99,21 +111,22 @@ public sealed partial class GameplayScreens
         return s;
     }
 
+    // The robot's controls hold the top right below y 50 (the form buttons) and both bottom corners; the display
+    // keeps to the top-left corner and a strip of pills along the top edge.
     void BuildHud(GameplayController c)
     {
         Hud = Canvas(HudName, HudSortOrder);
 
-        var status = Panel(Hud, "StatusPanel", UiAnchor.TopLeft, new Vector2(20f, -16f), new Vector2(440f, 84f));
+        var status = Panel(Hud, "StatusPanel", UiAnchor.TopLeft, new Vector2(16f, -10f), new Vector2(400f, 78f));
         status.HitTarget = false;
         foreach (var d in RobotDesigns.All) c.Player_Profile.Add(Portrait(status, d));
-        Text(status, "HealthLabel", Texts.Health, 16, UiAnchor.TopLeft, new Vector2(200f, -10f), new Vector2(200f, 22f), TextAlign.UpperLeft, UiTheme.TextDim);
-        c.Health_Bar_Front = Bar(status, "HealthBar", UiAnchor.TopLeft, new Vector2(200f, -36f), new Vector2(222f, 30f), 1f, ColorF.FromHex("#4cd964"));
+        Text(status, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim);
+        c.Health_Bar_Front = Bar(status, "HealthBar", UiAnchor.TopLeft, new Vector2(182f, -34f), new Vector2(200f, 28f), 1f, ColorF.FromHex("#4cd964"));
         c.Health_Bar_Back = c.Health_Bar_Front.Transform.Parent!.SceneObject.GetComponent<UiImage>();
 
-        var kills = Panel(Hud, "KillShill", UiAnchor.Top, new Vector2(-150f, -16f), new Vector2(290f, 84f));
-        kills.HitTarget = false;
+        var kills = Pill(Hud, "KillShill", -100f, 220f);
         c.KillShill = kills.SceneObject;
-        c.Target_image = Image(kills, "Target", IconArt.EnemyHead, UiAnchor.Left, new Vector2(10f, 0f), new Vector2(66f, 66f), keepAspect: true);
+        c.Target_image = Image(kills, "Target", IconArt.EnemyHead, UiAnchor.Left, new Vector2(8f, 0f), new Vector2(38f, 38f), keepAspect: true);
         c.Target_image.HitTarget = false;
         c.Target_images.AddRange(new[]
         {
@@ -122,45 +135,53 @@ public sealed partial class GameplayScreens
             IconArt.Car("RedCar", ColorF.FromHex("#e0393e")),
             IconArt.Car("Ambulance", ColorF.FromHex("#f4f6f8"), cross: true),
         });
-        Text(kills, "TargetsLabel", Texts.TargetsLeft, 16, UiAnchor.TopLeft, new Vector2(88f, -8f), new Vector2(190f, 22f), TextAlign.UpperLeft, UiTheme.TextDim);
-        c.EnemyLeft = Text(kills, "EnemyLeft", "0", 40, UiAnchor.BottomLeft, new Vector2(88f, 6f), new Vector2(70f, 50f), TextAlign.MiddleRight);
-        Text(kills, "Of", Texts.Of, 28, UiAnchor.BottomLeft, new Vector2(160f, 6f), new Vector2(24f, 50f), TextAlign.MiddleCenter, UiTheme.TextDim);
-        c.TotalEnemiesInLevel = Text(kills, "TotalEnemiesInLevel", "0", 28, UiAnchor.BottomLeft, new Vector2(186f, 6f), new Vector2(90f, 50f),
+        Text(kills, "TargetsLabel", Texts.TargetsLeft, 13, UiAnchor.Left, new Vector2(52f, 0f), new Vector2(70f, 34f), TextAlign.MiddleLeft, UiTheme.TextDim);
+        c.EnemyLeft = Text(kills, "EnemyLeft", "0", 30, UiAnchor.Right, new Vector2(-76f, 0f), new Vector2(50f, 40f), TextAlign.MiddleRight);
+        Text(kills, "Of", Texts.Of, 22, UiAnchor.Right, new Vector2(-54f, 0f), new Vector2(22f, 40f), TextAlign.MiddleCenter, UiTheme.TextDim);
+        c.TotalEnemiesInLevel = Text(kills, "TotalEnemiesInLevel", "0", 22, UiAnchor.Right, new Vector2(-10f, 0f), new Vector2(44f, 40f),
             TextAlign.MiddleLeft, UiTheme.TextDim);
 
-        var coins = Panel(Hud, "CoinsPanel", UiAnchor.Top, new Vector2(160f, -16f), new Vector2(230f, 84f));
-        coins.HitTarget = false;
-        Image(coins, "Coin", IconArt.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(52f, 52f)).HitTarget = false;
-        c.Score = Text(coins, "Score", "0", 36, UiAnchor.Left, new Vector2(76f, 0f), new Vector2(144f, 60f), TextAlign.MiddleLeft, IconArt.Gold);
+        var coins = Pill(Hud, "CoinsPanel", -330f, 170f);
+        Image(coins, "Coin", IconArt.Coin, UiAnchor.Left, new Vector2(10f, 0f), new Vector2(32f, 32f)).HitTarget = false;
+        c.Score = Text(coins, "Score", "0", 28, UiAnchor.Left, new Vector2(50f, 0f), new Vector2(112f, 40f), TextAlign.MiddleLeft, IconArt.Gold);
 
-        var timer = Panel(Hud, "TimerImage", UiAnchor.Top, new Vector2(0f, -110f), new Vector2(210f, 60f));
-        timer.HitTarget = false;
-        Image(timer, "Clock", IconArt.Clock, UiAnchor.Left, new Vector2(12f, 0f), new Vector2(40f, 40f)).HitTarget = false;
-        c.TimerText = Text(timer, "TimerText", "00:00", 34, UiAnchor.Left, new Vector2(60f, 0f), new Vector2(140f, 50f), TextAlign.MiddleCenter);
+        var timer = Pill(Hud, "TimerImage", -510f, 160f);
+        Image(timer, "Clock", IconArt.Clock, UiAnchor.Left, new Vector2(10f, 0f), new Vector2(30f, 30f)).HitTarget = false;
+        c.TimerText = Text(timer, "TimerText", "00:00", 28, UiAnchor.Left, new Vector2(46f, 0f), new Vector2(108f, 40f), TextAlign.MiddleCenter);
         c.TimerImage = timer.SceneObject;
         c.TimerImage.SetActive(false);
 
-        var map = Element(Hud, "Mini_Map", UiAnchor.TopLeft, new Vector2(20f, -112f), new Vector2(190f, 190f));
+        var map = Element(Hud, "Mini_Map", UiAnchor.TopLeft, new Vector2(16f, -176f), new Vector2(150f, 150f));
         var view = map.SceneObject.AddComponent<MinimapView>();
         view.Frame = map;
         view.ViewRadius = 45f;
         MiniMap = c.Mini_Map = map.SceneObject;
+        // M shows and hides it.
+        Hud.SceneObject.AddComponent<MinimapOnOffC>().minimapCam = map.SceneObject;
 
-        var pause = Button(Hud, "Pause_Btn", "II", UiAnchor.TopRight, new Vector2(-16f, -50f), new Vector2(72f, 64f), c.pause, Key.Escape, fontSize: 30);
+        var pause = Button(Hud, "Pause_Btn", "II", UiAnchor.TopRight, new Vector2(-16f, -6f), new Vector2(72f, 40f), c.pause, Key.Escape, fontSize: 24);
         c.Pause_Btn = pause.SceneObject;
+    }
+
+    /// <summary>A slim rounded box along the top edge, <paramref name="fromRight"/> units from the right.</summary>
+    static UiImage Pill(UiParent parent, string name, float fromRight, float width)
+    {
+        var pill = Panel(parent, name, UiAnchor.TopRight, new Vector2(fromRight, -6f), new Vector2(width, 42f), radius: 21f);
+        pill.HitTarget = false;
+        return pill;
     }
 
     /// <summary>A robot's portrait: its head in its own colours, glowing eyes, and its name.</summary>
     static SceneObject Portrait(UiParent parent, RobotDesign d)
     {
-        var root = Element(parent, d.Title + "Portrait", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(184f, 72f));
+        var root = Element(parent, d.Title + "Portrait", UiAnchor.Left, new Vector2(8f, 0f), new Vector2(170f, 72f));
         var disc = Panel(root, "Face", UiAnchor.Left, new Vector2(0f, 0f), new Vector2(68f, 68f), d.Dark, 34f);
         var head = Panel(disc, "Head", UiAnchor.Center, new Vector2(0f, -2f), new Vector2(46f, 42f), d.Primary, 10f);
         Panel(head, "Visor", UiAnchor.Center, new Vector2(0f, 4f), new Vector2(34f, 12f), d.Dark, 5f);
         Panel(head, "EyeL", UiAnchor.Center, new Vector2(-8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "EyeR", UiAnchor.Center, new Vector2(8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "Trim", UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(30f, 6f), d.Secondary, 3f);
-        Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(78f, 0f), new Vector2(110f, 40f), TextAlign.MiddleLeft);
+        Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(76f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
         foreach (var img in root.SceneObject.GetComponentsInChildren<UiImage>(true)) img.HitTarget = false;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -180,6 +201,11 @@ public sealed partial class GameplayScreens
         Text(missionPanel, "MissionText", "", 28, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.UpperCenter);
         Mission = missionPanel.SceneObject.AddComponent<MissonStatements>();
         Mission.tik = Tick;
+
+        var tips = TipStrip.Build(panel, "Tips", LevelManager.SeriesOf(level) == 1 ? Texts.TipsSeries1 : Texts.TipsSeries2, UiAnchor.Bottom,
+            new Vector2(0f, 150f), new Vector2(800f, 48f));
+        tips.SceneObject.AddComponent<click>().Button = tips.Transform.Parent!.SceneObject;
+        tips.OnClick.Add(tips.GetComponent<click>()!.clickshlick);
 
         Text(panel, "Keys", LevelManager.SeriesOf(level) == 1 ? Texts.KeysSeries1 : Texts.KeysSeries2, 19, UiAnchor.Bottom,
             new Vector2(0f, 112f), new Vector2(860f, 30f), color: UiTheme.TextDim);

@@ -17,6 +17,8 @@ public static class HubScene
 
     static readonly (string Scene, string Label, string Blurb)[] Entries =
     {
+        ("LevelSelection", "Levels", "Choose a series and one of its forty levels"),
+        ("TrainingYard", "Training yard", "One small level with every screen a level has"),
         ("Sandbox", "Robot sandbox", "Walk, punch, fire powers, turn into the excavator, the jet and the car"),
         ("FightArena", "Fight arena", "Robots, monsters, tanks, a giant, target cars and pickups"),
         ("Arena", "Vehicle arena", "Drive the car and the excavator, fly the jet, ride the bike"),

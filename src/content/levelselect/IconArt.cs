@@ -80,6 +80,31 @@ internal static class IconArt
         c.Fill(p => InRoundRect(p, 0.88f, 0.48f, 0.94f, 0.56f, 0.02f), ColorF.FromHex("#fff3b0"));
     });
 
+    /// <summary>The keys at a glance: four key caps in a cross for walking and a big round punch button.</summary>
+    public static Texture KeysPicture() => Cached("KeysPicture", 256, c =>
+    {
+        c.Fill(p => InRoundRect(p, 0.02f, 0.02f, 0.98f, 0.98f, 0.08f), new ColorF(0.07f, 0.09f, 0.13f, 0.85f));
+        var cap = ColorF.FromHex("#e9edf3");
+        var arrow = ColorF.FromHex("#27303f");
+        (float X, float Y)[] caps = { (0.27f, 0.32f), (0.1f, 0.5f), (0.27f, 0.5f), (0.44f, 0.5f) };
+        foreach (var (x, y) in caps) c.Fill(p => InRoundRect(p, x - 0.075f, y - 0.075f, x + 0.075f, y + 0.075f, 0.025f), cap);
+        c.Fill(p => InTriangle(p, new(0.27f, 0.27f), new(0.23f, 0.35f), new(0.31f, 0.35f)), arrow);
+        c.Fill(p => InTriangle(p, new(0.05f, 0.5f), new(0.13f, 0.46f), new(0.13f, 0.54f)), arrow);
+        c.Fill(p => InTriangle(p, new(0.27f, 0.55f), new(0.23f, 0.47f), new(0.31f, 0.47f)), arrow);
+        c.Fill(p => InTriangle(p, new(0.49f, 0.5f), new(0.41f, 0.46f), new(0.41f, 0.54f)), arrow);
+        c.Fill(p => InCircle(p, 0.75f, 0.46f, 0.16f), Gold);
+        c.Fill(p => InRoundRect(p, 0.68f, 0.4f, 0.82f, 0.52f, 0.04f), GoldEdge);
+        c.Fill(p => InRoundRect(p, 0.1f, 0.72f, 0.9f, 0.84f, 0.04f), cap);
+    }).Texture;
+
+    public static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
     static Sprite Cached(string name, int size, Action<IconCanvas> paint)
     {
         lock (Made)

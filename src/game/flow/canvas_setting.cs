@@ -17,8 +17,13 @@ public partial class canvas_setting : Behaviour
     [Optional] public SceneObject? Star1, Star2, Star3;
     [Optional] public SceneObject? TimerImage;
 
-    protected override void Start()
+    [NotCopied] bool revealed;
+
+    // From the frame the screen first shows, not the frame after, so every pause counts from that moment.
+    protected override void OnEnable()
     {
+        if (revealed) return;
+        revealed = true;
         if (GameplayController.is_car_destroy_level) TimerImage?.SetActive(true);
         StartSequence(Reveal());
     }

@@ -65,7 +65,7 @@ public static class TrainingYardScene
         music.Loop = true;
         music.Volume = 0.35f;
 
-        var smoke = Enemies.Effects.DeathPuff("RobotSmoke", "#b39ddb");
+        var smoke = Enemies.EnemyEffects.DeathPuff("RobotSmoke", "#b39ddb");
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(Start, Quaternion.Identity);
         for (int level = 1; level <= ContentCounts.Levels; level++)
@@ -160,7 +160,7 @@ public static class TrainingYardScene
         string[] colours = { "#ffd166", "#ffb347", "#7df9ff", "#ff6b6b" };
         foreach (var hex in colours)
         {
-            var burst = Robots.Effects.Emitter(new SceneObject("Victory"), "Burst", ColorF.FromHex(hex), ColorF.FromHex("#ffffff"), 1.5f);
+            var burst = Robots.RobotEffects.Emitter(new SceneObject("Victory"), "Burst", ColorF.FromHex(hex), ColorF.FromHex("#ffffff"), 1.5f);
             burst.SceneObject.Transform.Parent!.SceneObject.SetActive(false);
             c.CompleteParticle.Add(burst.SceneObject.Transform.Parent!.SceneObject);
         }

@@ -4,7 +4,7 @@ using Ironfold.Game.Flow;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
-using Ironfold.Platform.Input.Autoplay;
+using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;

@@ -73,6 +73,7 @@ internal static class KitState
     {
         KitHooks.Reset();
         EventSequence.Reset();
+        EventGlobals.Reset();
         AttackTrigger.MainCamera = null;
     }
 }

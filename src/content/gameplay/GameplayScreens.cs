@@ -251,7 +251,7 @@ public sealed partial class GameplayScreens
 
     static SceneObject Banner(Canvas screens, string name, string text, ColorF color)
     {
-        var band = Panel(screens, name, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1400f, 150f), new ColorF(0.05f, 0.06f, 0.09f, 0.85f), 0f);
+        var band = Panel(screens, name, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1240f, 150f), new ColorF(0.05f, 0.06f, 0.09f, 0.85f), 20f);
         Text(band, "Text", text, 76, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: color);
         band.SceneObject.SetActive(false);
         return band.SceneObject;

@@ -17,8 +17,6 @@ public static class HubScene
 
     static readonly (string Scene, string Label, string Blurb)[] Entries =
     {
-        ("LevelSelection", "Levels", "Choose a series and one of its forty levels"),
-        ("TrainingYard", "Training yard", "One small level with every screen a level has"),
         ("Shop", "Robot shop", "Browse the four robots, watch their powers, buy one and play"),
         ("ShopBikes", "Bike shop", "The other shop: each robot with its bike"),
         ("Sandbox", "Robot sandbox", "Walk, punch, fire powers, turn into the excavator, the jet and the car"),

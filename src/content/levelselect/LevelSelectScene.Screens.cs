@@ -13,7 +13,7 @@ namespace Ironfold.Content.LevelSelect;
 public static partial class LevelSelectScene
 {
     /// <summary>How far below its place a series card starts its glide in.</summary>
-    public const float CardRise = 260f;
+    public const float CardRise = 120f;
 
     static SceneObject SeriesScreen(Canvas canvas, LevelManager manager)
     {
@@ -22,14 +22,16 @@ public static partial class LevelSelectScene
         cover.Color = Background;
         Text(screen, "SeriesTitle", Texts.SeriesTitle, 50, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(900f, 64f), color: UiTheme.Accent);
 
-        SeriesCard(screen, manager, 1, Texts.Series1, Texts.Series1Name, Texts.Series1Blurb, new Vector2(-215f, -10f), ColorF.FromHex("#27406a"), Key.Digit1);
-        SeriesCard(screen, manager, 2, Texts.Series2, Texts.Series2Name, Texts.Series2Blurb, new Vector2(215f, -10f), ColorF.FromHex("#3a2f5c"), Key.Digit2);
-
-        var tips = TipStrip.Build(screen, "SeriesTips", Texts.SeriesTips, UiAnchor.Bottom, new Vector2(0f, 20f), new Vector2(500f, 64f));
+        // The tips first, so the cards glide in over them.
+        var tips = TipStrip.Build(screen, "SeriesTips", Texts.SeriesTips, UiAnchor.Bottom, new Vector2(0f, 104f), new Vector2(500f, 64f));
         var counter = tips.SceneObject.AddComponent<click2>();
         counter.Button = tips.Transform.Parent!.SceneObject;
         tips.OnClick.Add(counter.clickshlick);
-        Button(screen, "BackToShop", Texts.Back, UiAnchor.BottomLeft, new Vector2(24f, 20f), new Vector2(190f, 64f), manager.Back_levelMode, Key.Escape);
+        SeriesCard(screen, manager, 1, Texts.Series1, Texts.Series1Name, Texts.Series1Blurb, new Vector2(-215f, -10f), ColorF.FromHex("#27406a"), Key.Digit1);
+        SeriesCard(screen, manager, 2, Texts.Series2, Texts.Series2Name, Texts.Series2Blurb, new Vector2(215f, -10f), ColorF.FromHex("#3a2f5c"), Key.Digit2);
+
+        // At the top: the grid's own buttons wait below, under this screen.
+        Button(screen, "BackToShop", Texts.Back, UiAnchor.TopLeft, new Vector2(24f, -24f), new Vector2(190f, 64f), manager.Back_levelMode, Key.Escape);
         return screen.SceneObject;
     }
 
@@ -44,7 +46,7 @@ public static partial class LevelSelectScene
         var glide = card.SceneObject.AddComponent<MoveImage>();
         glide.onMoving = true;
         glide.destinationPosition = new Vector3(at, 0f);
-        glide.speed = 900f;
+        glide.speed = 600f;
 
         Text(card, "Label", label, 22, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(360f, 30f), color: UiTheme.Accent);
         Text(card, "Name", name, 42, UiAnchor.Top, new Vector2(0f, -58f), new Vector2(360f, 56f));

@@ -15,7 +15,7 @@ namespace Ironfold.Content.LevelSelect;
 /// <summary>
 /// The level selection: the series screen first, then a grid of that series' twenty levels. Each icon shows its
 /// number, its three star places and, until it is playable, a padlock; the next level to play pulses. The canvas
-/// keeps its height, so every window from 4:3 to 21:9 shows the whole grid.
+/// fits its whole reference area in the window, so every window from 4:3 to 21:9 shows the whole grid.
 /// </summary>
 public static partial class LevelSelectScene
 {
@@ -74,7 +74,6 @@ public static partial class LevelSelectScene
         camera.ClearColor = ColorF.FromHex("#141a28");
 
         var canvas = Canvas("LevelSelectionCanvas");
-        canvas.HeightWeight = 1f;
         var background = Fill(canvas, "Background").SceneObject.AddComponent<UiImage>();
         background.Color = Background;
         background.HitTarget = false;

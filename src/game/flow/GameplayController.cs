@@ -12,8 +12,6 @@ using Ironfold.Platform.Vehicles;
 
 namespace Ironfold.Game.Flow;
 
-using Story = Ironfold.Game.Story.Story;
-
 /// <summary>
 /// The single controller of the gameplay scene: brings up the chosen level with the chosen robot behind the
 /// instruction card, runs the heads-up display, decides the result once, and serves every button of the
@@ -84,8 +82,6 @@ public partial class GameplayController : Behaviour
     [NotCopied] public VehicleCamera? Excavator_camera, Car_camera;
     [NotCopied] public JetFollowCamera? jet_camera;
 
-    [NotCopied] Story? levelStory;
-
     // What the texts show now, so a frame writes a text only when its number changes.
     [NotCopied] int shownLeft = int.MinValue, shownTotal = int.MinValue, shownScore = int.MinValue, shownSecond = int.MinValue;
 
@@ -112,7 +108,6 @@ public partial class GameplayController : Behaviour
 
         var level = At(Levels, CurrentLevelNumber - 1);
         level?.SetActive(true);
-        levelStory = level?.GetComponent<Story>();
         At(GamePlayers, CurrentPlayerNumber)?.SetActive(true);
         At(Player_Profile, CurrentPlayerNumber)?.SetActive(true);
         Current_Excavator = At(Excavators, CurrentPlayerNumber);
@@ -165,13 +160,9 @@ public partial class GameplayController : Behaviour
             TimerText.Text = FormatTime(shown);
         }
 
+        // A story level's count holds its story wave too, so its display shows the true numbers like any other.
         LevelEnemies = level_setting.enemies_count;
-        if (levelStory is { IsActiveAndEnabled: true })
-        {
-            ShowTotal(LevelEnemies - 1);
-            ShowLeft(Killeft - 1);
-        }
-        else ShowTotal(LevelEnemies);
+        ShowTotal(LevelEnemies);
         ShowScore();
 
         level_Complete(LevelEnemies);

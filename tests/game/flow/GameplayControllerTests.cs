@@ -56,6 +56,19 @@ public class GameplayControllerTests
     }
 
     [Fact]
+    public void A_story_level_shows_its_true_numbers()
+    {
+        using var r = new GameplayRig();
+        var story = r.C.Levels[0].AddComponent<Ironfold.Game.Story.Story>();
+        story.story_start_on_enemies = 3;
+        r.Start();
+        r.Kill(2);
+        r.H.Frame();
+        Assert.Equal("3", r.C.EnemyLeft!.Text);
+        Assert.Equal("5", r.C.TotalEnemiesInLevel!.Text);
+    }
+
+    [Fact]
     public void Kills_that_jump_past_the_count_still_win()
     {
         using var r = new GameplayRig();

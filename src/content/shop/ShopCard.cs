@@ -19,9 +19,11 @@ public sealed class ShopCard : Behaviour
 
     [NotCopied] int shown = -1;
     [NotCopied] string[][]? powers;
+    [NotCopied] string placeFormat = ShopScreen.PlaceFormat;
 
     protected override void Start()
     {
+        placeFormat = Lang.Texts.Now(ShopScreen.PlaceFormat);
         powers = new string[ShopRobots.Count][];
         for (int i = 0; i < powers.Length; i++)
         {
@@ -37,7 +39,7 @@ public sealed class ShopCard : Behaviour
         {
             shown = current;
             RobotName.Text = ShopRobots.Title(current);
-            Place.Text = string.Format(CultureInfo.InvariantCulture, "Robot {0} of {1}", current + 1, Shop.items.Count);
+            Place.Text = string.Format(CultureInfo.InvariantCulture, placeFormat, current + 1, Shop.items.Count);
             for (int i = 0; i < PowerNames.Count; i++) PowerNames[i].Text = powers![current][i];
         }
         // Bought in this visit or before: read each frame, as the balance is.

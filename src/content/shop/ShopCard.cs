@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironfold.Game.Shop;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 
 namespace Ironfold.Content.Shop;
@@ -20,10 +21,19 @@ public sealed class ShopCard : Behaviour
     [NotCopied] int shown = -1;
     [NotCopied] string[][]? powers;
     [NotCopied] string placeFormat = ShopScreen.PlaceFormat;
+    [NotCopied] string[]? keys;
+    [NotCopied] RectTransform[]? pipRects;
 
     protected override void Start()
     {
         placeFormat = Lang.Texts.Now(ShopScreen.PlaceFormat);
+        keys = new string[Pips.Count];
+        pipRects = new RectTransform[Pips.Count];
+        for (int i = 0; i < Pips.Count; i++)
+        {
+            keys[i] = RobotShop.OwnershipKey(Shop.items[i]);
+            pipRects[i] = Pips[i].GetComponent<RectTransform>()!;
+        }
         powers = new string[ShopRobots.Count][];
         for (int i = 0; i < powers.Length; i++)
         {
@@ -45,8 +55,8 @@ public sealed class ShopCard : Behaviour
         // Bought in this visit or before: read each frame, as the balance is.
         for (int i = 0; i < Pips.Count; i++)
         {
-            PipLocks[i].SetActive(!Shop.IsOwned(i));
-            var r = Pips[i].GetComponent<RectTransform>()!;
+            PipLocks[i].SetActive(SettingsStore.GetInt(keys![i], 0) == 0);
+            var r = pipRects![i];
             r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, i == current ? 5f : 0f);
             Pips[i].Color = Pips[i].Color.WithAlpha(i == current ? 1f : 0.55f);
         }

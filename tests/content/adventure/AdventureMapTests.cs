@@ -70,4 +70,39 @@ public class AdventureMapTests
         Assert.True(Vector3.Distance(new Vector3(6f, 0f, -20f), again.Transform.Position) < 0.3f, $"{again.Transform.Position}");
         Assert.DoesNotContain(Gui.LastPass, c => c.Text == "You were defeated");
     }
+
+    [Fact]
+    public void The_scout_lowers_the_bridge_which_opens_the_crossing_and_brings_out_the_chief_whose_fall_ends_the_quarry()
+    {
+        using var h = new GameHarness();
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(Level2Scene.Name);
+        h.Frames(3);
+        var hero = SceneObject.FindWithTag("Player")!;
+        hero.Transform.Position = Level2Scene.ScoutAt + new Vector3(0f, 0f, -1.7f);
+        hero.Transform.Rotation = Quaternion.Identity;
+        h.Frames(3);
+        Assert.NotNull(SceneObject.Find("BridgeGap"));
+        Assert.Equal(0, Count("Enemy", "GoblinChief"));
+
+        h.Tap(Key.E);
+        for (int i = 0; i < 40 && (GlobalConditionC.eventVar[2] < 2 || GlobalConditionC.freezeAll); i++)
+        {
+            h.Seconds(1);
+            h.Tap(Key.Return);
+        }
+        Assert.Equal(2, GlobalConditionC.eventVar[2]);
+        Assert.True(Vector3.Distance(Level2Scene.BridgeDown, SceneObject.Find("Bridge")!.Transform.Position) <= 0.1f);
+        Assert.Null(SceneObject.Find("BridgeGap"));
+        var chief = SceneObject.FindAllWithTag("Enemy").Single(o => o.Name == "GoblinChief").GetComponent<CharacterStatus>()!;
+
+        var status = hero.GetComponent<CharacterStatus>()!;
+        int levelBefore = status.Level;
+        chief.Die();
+        h.Frames(3);
+        Assert.Equal(1, GlobalConditionC.eventVar[3]);
+        Assert.Equal("The goblin chief is beaten! The ring behind you leads home", AdventureHud.Goal(2));
+        // The chief's remains are worth more than the next level.
+        Assert.True(status.Level > levelBefore);
+    }
 }

@@ -49,6 +49,7 @@ public static class ProgramStart
         CombatHooks.Install();
         detection.current_car_No = 0;
         detection.current_car = null;
+        Vehicle_Activation.Driven = null;
         GlobalConditionC.mainPlayer = null;
         GlobalConditionC.eventVar = new int[GlobalConditionC.EventVarCount];
         GlobalConditionC.freezeAll = false;

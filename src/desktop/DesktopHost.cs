@@ -2,10 +2,11 @@ using Ironfold.Desktop.Ads;
 using Ironfold.Desktop.Audio;
 using Ironfold.Desktop.Input;
 using Ironfold.Desktop.Render;
+using Ironfold.Desktop.Text;
 using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Input.Autoplay;
+using Ironfold.Platform.Autoplay;
 using Raylib_cs;
 
 namespace Ironfold.Desktop;
@@ -44,6 +45,11 @@ internal sealed class DesktopHost
     /// <summary>Opens the window and its devices, loads the first scene and runs until the game quits or the window closes.</summary>
     public int Run(int firstScene)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error($"{noDisplay} {DisplayCheck.Advice}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!Recording) flags |= ConfigFlags.VSyncHint;

@@ -7,7 +7,7 @@ using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.ThirdPerson;
 using EnemyKinds = Ironfold.Content.Enemies.EnemyKinds;
-using EnemyEffects = Ironfold.Content.Enemies.Effects;
+using EnemyEffects = Ironfold.Content.Enemies.EnemyEffects;
 using EnemyProps = Ironfold.Content.Enemies.Props;
 
 namespace Ironfold.Content.Sandbox;

@@ -47,9 +47,9 @@ public sealed partial class WorldKit
         box.Center = new Vector3(0f, 0.68f, 0f);
         var controls = ControlPanel("ParkedCarControls" + driveNumber, "Parked car",
             "W / S   gas and brake\nA / D   steer\nSpace   handbrake");
-        Controls.Steering(controls, "SteeringWheel");
-        Controls.Hold(controls, "Gas", "W", "Gas", new Vector2(420f, 290f));
-        Controls.Hold(controls, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
+        RobotControls.Steering(controls, "SteeringWheel");
+        RobotControls.Hold(controls, "Gas", "W", "Gas", new Vector2(420f, 290f));
+        RobotControls.Hold(controls, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
         var input = controls.AddComponent<VehicleInput>();
         input.GasPedal = "W";
         input.BrakePedal = "S";
@@ -111,7 +111,7 @@ public sealed partial class WorldKit
 
         var controls = ControlPanel("HelicopterControls" + driveNumber, "Helicopter",
             "W / S   forward, back\nA / D   turn\nE   climb\nQ   descend");
-        Controls.Steering(controls, "FlightStick");
+        RobotControls.Steering(controls, "FlightStick");
         var camera = FollowCamera("HelicopterCamera" + driveNumber, distance: 15f, height: 6f);
         return Activation(root, driveNumber, parked, heli, controls, camera, new Vector3(12f, 4f, 14f), destination);
     }
@@ -173,7 +173,7 @@ public sealed partial class WorldKit
     /// <summary>The vehicle's control set: a panel naming it with its keys, shown once it is entered.</summary>
     SceneObject ControlPanel(string name, string title, string keys)
     {
-        var layer = Controls.Layer(Canvas, name);
+        var layer = RobotControls.Layer(Canvas, name);
         int lines = keys.Split('\n').Length;
         var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(24f, -96f), new Vector2(300f, 56f + lines * 28f));
         panel.HitTarget = false;

@@ -3,7 +3,7 @@ using Ironfold.Content.Robots;
 using Ironfold.Game.Robot;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
-using Ironfold.Platform.Input.Autoplay;
+using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
 
@@ -49,12 +49,12 @@ public sealed partial class WorldKit
 
     void BuildButtons()
     {
-        var layer = Controls.Layer(Canvas, "WorldButtons");
+        var layer = RobotControls.Layer(Canvas, "WorldButtons");
         var grab = new ColorF(0.95f, 0.62f, 0.18f, 0.85f);
-        GrabButton = Controls.Action(layer, GrabButtonName, "Grab", GrabKey, new Vector2(-420f, 200f), 104f, () => Grab.pick_Car(), grab).SceneObject;
-        PickButton = Controls.Action(layer, PickButtonName, "Pick up", PickKey, new Vector2(-420f, 200f), 104f, PickWeapon,
+        GrabButton = RobotControls.Action(layer, GrabButtonName, "Grab", GrabKey, new Vector2(-420f, 200f), 104f, () => Grab.pick_Car(), grab).SceneObject;
+        PickButton = RobotControls.Action(layer, PickButtonName, "Pick up", PickKey, new Vector2(-420f, 200f), 104f, PickWeapon,
             new ColorF(0.35f, 0.78f, 0.55f, 0.85f)).SceneObject;
-        DropButton = Controls.Action(layer, DropButtonName, "Drop", DropKey, new Vector2(-530f, 120f), 84f, DropWeapon,
+        DropButton = RobotControls.Action(layer, DropButtonName, "Drop", DropKey, new Vector2(-530f, 120f), 84f, DropWeapon,
             new ColorF(0.55f, 0.58f, 0.66f, 0.8f)).SceneObject;
         string[] tags = { Car_Trigger.Drive1Tag, Car_Trigger.Drive2Tag, Car_Trigger.Drive3Tag };
         for (int i = 0; i < 3; i++)

@@ -7,7 +7,7 @@ using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.ThirdPerson;
 using EnemyLooks = Ironfold.Content.Enemies.Looks;
-using EnemyEffects = Ironfold.Content.Enemies.Effects;
+using EnemyEffects = Ironfold.Content.Enemies.EnemyEffects;
 using EnemyProps = Ironfold.Content.Enemies.Props;
 
 namespace Ironfold.Content.LivingWorld;

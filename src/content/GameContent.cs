@@ -7,6 +7,9 @@ public static class GameContent
 {
     public static void RegisterScenes(World world)
     {
+        world.Scenes.Register(FrontDoor.StartupScene.Name, FrontDoor.StartupScene.Build);
+        world.Scenes.Register(FrontDoor.MainMenuScene.Name, FrontDoor.MainMenuScene.Build);
+        FrontDoor.LoadingScenes.Register(world);
         Hub.HubScene.Register(world);
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
@@ -15,5 +18,6 @@ public static class GameContent
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
         world.Scenes.Register(Lang.LanguagesScene.Name, Lang.LanguagesScene.Build);
+        Shop.ShopScenes.Register(world);
     }
 }

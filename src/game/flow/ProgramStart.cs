@@ -60,6 +60,8 @@ public static class ProgramStart
         Ironfold.Game.Promo.PromoStatics.Reset();
         Ads.BannerAd.showBanner = true;
         Ads.BannerAd.bannerView = null;
+        Handling.NeedBar = true;
+        StartInitilaze.Reset();
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();

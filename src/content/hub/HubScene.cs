@@ -25,6 +25,7 @@ public static class HubScene
         ("Showcase", "City street", "The look of the world: light, shadows, fog, every script"),
         ("Promo", "More games", "The cross-promotion feed and its panels"),
         ("AdTest", "Ad test panel", "Watch the ad networks and their fallback chain"),
+        ("AdventureTitle", "The Mossbrook Road", "The role-playing adventure: talk, fight, level up, save"),
     };
 
     public static void Register(World world) => world.Scenes.Register(Name, () => Build(world));

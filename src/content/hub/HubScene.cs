@@ -54,7 +54,8 @@ public static class HubScene
             shown++;
         }
 
-        Button(canvas, "QuitButton", "Quit", UiAnchor.BottomRight, new Vector2(-110, 60), new Vector2(180, 56),
+        // In the top corner, clear of the fourth row of scenes.
+        Button(canvas, "QuitButton", "Quit", UiAnchor.TopRight, new Vector2(-30, -30), new Vector2(160, 56),
             Application.Quit, Key.Escape, fontSize: 26);
     }
 }

@@ -68,7 +68,8 @@ public class UpDownObjectC : Behaviour
     {
         float dt = Time.Delta;
         Transform.Translate(new Vector3(moveX, moveY, moveZ) * dt, Space.Self);
-        if (wait >= duration)
+        // Frame durations summed fall a hair short of a whole second; the tolerance keeps the reversal on time.
+        if (wait + 1e-4f >= duration)
         {
             moveX = -moveX;
             moveY = -moveY;

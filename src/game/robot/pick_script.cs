@@ -78,7 +78,12 @@ public class pick_script : Behaviour
         yield return new WaitSeconds(Lift);
         var body = copy.GetComponent<PhysicsBody>();
         if (body is not null) body.IsKinematic = true;
-        if (!Generate_Pos.IsMissing()) copy.Transform.SetParent(Generate_Pos!.Transform, keepWorldPose: true);
+        // Held: back up into the hands it may have slipped from, and carried along with them.
+        if (!Generate_Pos.IsMissing())
+        {
+            copy.Transform.Position = Generate_Pos!.Transform.Position;
+            copy.Transform.SetParent(Generate_Pos.Transform, keepWorldPose: true);
+        }
         yield return new WaitSeconds(Hold);
         copy.Transform.SetParent(null, keepWorldPose: true);
         copy.Transform.Rotation = MathX.Euler(25f, 10f, 45f);

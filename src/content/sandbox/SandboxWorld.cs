@@ -4,6 +4,7 @@ using Ironfold.Content.LivingWorld;
 using Ironfold.Game.Combat;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Audio;
+using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.ThirdPerson;
 using EnemyKinds = Ironfold.Content.Enemies.EnemyKinds;
@@ -77,6 +78,7 @@ internal static class SandboxWorld
         level_setting.enemies_count = Guards + Ambushers;
         EnemyAi.ResetKillCounter();
 
+        kit.AddHints(new SceneObject("WorldHints").AddComponent<AutoplayHints>());
         return kit;
     }
 

@@ -87,7 +87,9 @@ public sealed partial class WorldKit
     /// <summary>Tells the bot what the world holds: it walks to these things when no enemy is near, and presses their buttons.</summary>
     public AutoplayHints AddHints(AutoplayHints hints)
     {
-        hints.PreferButton(Car_Trigger.Drive1Tag).PreferButton(GrabButtonName).PreferButton(PickButtonName);
+        hints.PreferButton(Car_Trigger.Drive1Tag).PreferButton(Car_Trigger.Drive2Tag).PreferButton(Car_Trigger.Drive3Tag)
+            .PreferButton(GrabButtonName).PreferButton(PickButtonName);
+        foreach (var t in Sights) hints.Visit(t);
         return hints;
     }
 

@@ -28,17 +28,8 @@ public static class CharacterRecord
     /// <summary>Beside the kit's keys: the name of the scene saved in, which outlasts a build list that changes order.</summary>
     public const string SceneNameKey = TitleScreen.SceneNameKey;
 
-    /// <summary>
-    /// Build index of the scene the slot was saved in: the one its stored name has in the build list, else the stored
-    /// index; -1 when neither names a scene.
-    /// </summary>
-    public static int Scene(int slot, SceneList scenes)
-    {
-        int byName = scenes.IndexOf(SettingsStore.GetString(K(SceneNameKey, slot)));
-        if (byName >= 0) return byName;
-        int index = SettingsStore.GetInt(K("Scene", slot), -1);
-        return index >= 0 && index < scenes.Count ? index : -1;
-    }
+    /// <summary>Build index of the scene the slot was saved in (by its stored name first); -1 when none is stored.</summary>
+    public static int Scene(int slot, SceneList scenes) => TitleScreen.SavedScene(slot, scenes);
 
     /// <summary>Writes everything the player is and carries, where it stands, and the event state, under <paramref name="slot"/>.</summary>
     public static void Save(SceneObject player, int slot, int sceneIndex, string sceneName = "")

@@ -83,13 +83,16 @@ public partial class TitleScreen : Behaviour
         return true;
     }
 
-    /// <summary>The scene a slot was saved in: by its stored name when the build list has it, else by its stored index.</summary>
-    static int SavedScene(int slot, SceneList scenes)
+    /// <summary>
+    /// The build index of the scene a slot was saved in: by its stored name when the build list has it, else by its
+    /// stored index; -1 when neither names a scene.
+    /// </summary>
+    public static int SavedScene(int slot, SceneList scenes)
     {
-        int byName = scenes.IndexOf(SettingsStore.GetString(SceneNameKey + slot));
+        int byName = scenes.IndexOf(SettingsStore.GetString(SceneNameKey + slot.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (byName >= 0) return byName;
-        int index = SettingsStore.GetInt("Scene" + slot, -1);
-        return index < scenes.Count ? index : -1;
+        int index = SettingsStore.GetInt("Scene" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), -1);
+        return index >= 0 && index < scenes.Count ? index : -1;
     }
 
     bool Refuse(string why)

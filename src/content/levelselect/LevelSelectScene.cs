@@ -107,7 +107,7 @@ public static partial class LevelSelectScene
         int next = Math.Max(1, NextLevelOf(series));
         new SceneObject("AutoplayHints").AddComponent<AutoplayHints>()
             .PreferButton("Level" + next).PreferButton("Series" + series)
-            .AvoidButton("ResetButton").AvoidButton("ResetYes").AvoidButton("BackButton").AvoidButton("BackToShop");
+            .AvoidButton("ResetButton").AvoidButton("ResetYes").AvoidButton("BackButton").AvoidButton("BackToShop").AvoidButton("TipButton");
     }
 
     /// <summary>The level after the highest completed one of <paramref name="series"/>, or 0 when the series is done.</summary>

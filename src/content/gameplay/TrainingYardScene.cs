@@ -142,9 +142,9 @@ public static class TrainingYardScene
         var canvas = UiBuild.Canvas("DevCanvas", 3);
         var won = new SceneObject("DevWin").AddComponent<missionComplete>();
         var next = won.SceneObject.AddComponent<LevelManagerFunctions>();
-        UiBuild.Button(canvas, "DevWinButton", Texts.DevWin, UiAnchor.Top, new Vector2(-110f, -60f), new Vector2(210f, 40f), won.LevelComplete,
+        UiBuild.Button(canvas, "DevWinButton", Texts.DevWin, UiAnchor.TopLeft, new Vector2(336f, -96f), new Vector2(200f, 36f), won.LevelComplete,
             Platform.Input.Key.F9, fontSize: 17);
-        UiBuild.Button(canvas, "DevNextButton", Texts.DevNext, UiAnchor.Top, new Vector2(110f, -60f), new Vector2(210f, 40f), next.NextLevelOpen,
+        UiBuild.Button(canvas, "DevNextButton", Texts.DevNext, UiAnchor.TopLeft, new Vector2(336f, -138f), new Vector2(200f, 36f), next.NextLevelOpen,
             Platform.Input.Key.F10, fontSize: 17);
     }
 

@@ -9,6 +9,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.LevelSelect;
 
@@ -87,7 +88,7 @@ public static partial class LevelSelectScene
         var grid = Element(canvas, "Grid", UiAnchor.Top, new Vector2(0f, -104f), GridSize);
         for (int level = 1; level <= ContentCounts.Levels; level++) Icon(grid, manager, level);
 
-        Button(canvas, "BackButton", Texts.Back, UiAnchor.BottomLeft, new Vector2(24f, 20f), new Vector2(190f, 64f), manager.Back, Key.Escape);
+        LangTexts.Tag(Button(canvas, "BackButton", Texts.Back, UiAnchor.BottomLeft, new Vector2(24f, 20f), new Vector2(190f, 64f), manager.Back, Key.Escape));
         var tips = TipStrip.Build(canvas, "GridTips", Texts.GridTips, UiAnchor.Bottom, new Vector2(0f, 20f), new Vector2(440f, 64f));
         var counter = tips.SceneObject.AddComponent<click1>();
         counter.Button = tips.Transform.Parent!.SceneObject;

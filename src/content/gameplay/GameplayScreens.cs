@@ -118,10 +118,9 @@ public sealed partial class GameplayScreens
     {
         Hud = Canvas(HudName, HudSortOrder);
 
-        var status = Panel(Hud, "StatusPanel", UiAnchor.TopLeft, new Vector2(16f, -10f), new Vector2(400f, 78f));
-        status.HitTarget = false;
+        // Each robot's portrait is the whole panel, so hiding it (pause, result) leaves no empty frame behind.
+        var status = Element(Hud, "StatusPanel", UiAnchor.TopLeft, new Vector2(16f, -10f), new Vector2(400f, 78f));
         foreach (var d in RobotDesigns.All) c.Player_Profile.Add(Portrait(status, d));
-        Text(status, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim);
         c.Health_Bar_Front = Bar(status, "HealthBar", UiAnchor.TopLeft, new Vector2(182f, -34f), new Vector2(200f, 28f), 1f, ColorF.FromHex("#4cd964"));
         c.Health_Bar_Back = c.Health_Bar_Front.Transform.Parent!.SceneObject.GetComponent<UiImage>();
 
@@ -175,14 +174,15 @@ public sealed partial class GameplayScreens
     /// <summary>A robot's portrait: its head in its own colours, glowing eyes, and its name.</summary>
     static SceneObject Portrait(UiParent parent, RobotDesign d)
     {
-        var root = Element(parent, d.Title + "Portrait", UiAnchor.Left, new Vector2(8f, 0f), new Vector2(170f, 72f));
-        var disc = Panel(root, "Face", UiAnchor.Left, new Vector2(0f, 0f), new Vector2(68f, 68f), d.Dark, 34f);
+        var root = Panel(parent, d.Title + "Portrait", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var disc = Panel(root, "Face", UiAnchor.Left, new Vector2(8f, 0f), new Vector2(68f, 68f), d.Dark, 34f);
         var head = Panel(disc, "Head", UiAnchor.Center, new Vector2(0f, -2f), new Vector2(46f, 42f), d.Primary, 10f);
         Panel(head, "Visor", UiAnchor.Center, new Vector2(0f, 4f), new Vector2(34f, 12f), d.Dark, 5f);
         Panel(head, "EyeL", UiAnchor.Center, new Vector2(-8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "EyeR", UiAnchor.Center, new Vector2(8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "Trim", UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(30f, 6f), d.Secondary, 3f);
-        Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(76f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
+        Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(84f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
+        Text(root, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim);
         foreach (var img in root.SceneObject.GetComponentsInChildren<UiImage>(true)) img.HitTarget = false;
         root.SceneObject.SetActive(false);
         return root.SceneObject;

@@ -85,7 +85,7 @@ public static partial class LevelSelectScene
         var title = Text(canvas, "Title", Texts.Title, 50, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(900f, 64f), color: UiTheme.Accent);
         Bob(title.SceneObject);
 
-        var grid = Element(canvas, "Grid", UiAnchor.Top, new Vector2(0f, -104f), GridSize);
+        var grid = Element(canvas, "Grid", UiAnchor.Center, new Vector2(0f, -8f), GridSize);
         for (int level = 1; level <= ContentCounts.Levels; level++) Icon(grid, manager, level);
 
         LangTexts.Tag(Button(canvas, "BackButton", Texts.Back, UiAnchor.BottomLeft, new Vector2(24f, 20f), new Vector2(190f, 64f), manager.Back, Key.Escape));

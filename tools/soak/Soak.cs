@@ -71,7 +71,8 @@ public static class Soak
                     GC.Collect();
                     GC.WaitForPendingFinalizers();
                     GC.Collect();
-                    int live = world.AllObjects().Count();
+                    // The scene's own objects: those kept across loads (music, ads) depend on the road taken.
+                    int live = world.AllObjects().Count(x => !x.Transform.Root.SceneObject.KeepsAcrossLoads);
                     double heap = GC.GetTotalMemory(false) / 1048576.0;
                     double process = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
                     bool quit = Play(world, runner, player, o.SecondsPerScene, rng.Next());

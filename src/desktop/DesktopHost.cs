@@ -28,6 +28,9 @@ internal sealed class DesktopHost
     readonly CommandLine options;
     readonly FramePlan plan = new();
     SceneRenderer renderer = null!;
+
+    /// <summary>Draws the canvases and the GUI pass over the 3D views; owned here, like the scene renderer.</summary>
+    readonly UiPainter ui = new();
     FontBook fonts = null!;
     int frames;
     string? lastDrawError;
@@ -104,7 +107,7 @@ internal sealed class DesktopHost
         }
         finally
         {
-            UiPainter.Shutdown();
+            ui.Shutdown();
             fonts.Dispose();
             renderer.Dispose();
             audio.Dispose();
@@ -153,7 +156,7 @@ internal sealed class DesktopHost
         try
         {
             renderer.Draw(plan, w, h);
-            UiPainter.Draw(world, fonts);
+            ui.Draw(world, fonts);
             AdPainter.Draw(world);
         }
         catch (Exception e)

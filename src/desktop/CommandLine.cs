@@ -21,6 +21,12 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int AutoplaySeed { get; init; } = 1;
 
+    /// <summary>No window, GPU or audio: fixed 1/60 s steps as fast as the machine allows (--headless).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The run ends after this many frames with exit code 0 (--frames); 0 runs until the game quits.</summary>
+    public int Frames { get; init; }
+
     public const string Usage = """
         Usage: Ironfold.Desktop [options]
 
@@ -35,6 +41,8 @@ public sealed record CommandLine
                                  interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
           --autoplay             a bot plays: it clicks through menus, fights, and gives way to a person at the controls
           --autoplay-seed N      the seed of the bot's choices (default 1), so a run can be replayed; implies --autoplay
+          --headless             no window, GPU or audio: fixed 1/60 s steps as fast as the machine allows
+          --frames N             end the run after N frames, with exit code 0
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -98,11 +106,21 @@ public sealed record CommandLine
                     { error = $"--autoplay-seed needs a whole number (got '{seed}')"; return null; }
                     c = c with { Autoplay = true, AutoplaySeed = botSeed };
                     break;
+                case "--headless":
+                    c = c with { Headless = true };
+                    break;
+                case "--frames":
+                    var count = Next();
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int runFrames) || runFrames < 1)
+                    { error = $"--frames needs a whole number of at least 1 (got '{count}')"; return null; }
+                    c = c with { Frames = runFrames };
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
+        if (c.Headless && c.ScreenshotFile is not null) { error = "--screenshot needs the window; leave out --headless"; return null; }
         return c;
     }
 

@@ -91,6 +91,7 @@ internal sealed class DesktopHost
                 if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
                 frames++;
                 if (Recording && frames >= options.AfterFrames) break;
+                if (options.Frames > 0 && frames >= options.Frames) break;
             }
         }
         finally

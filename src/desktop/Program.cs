@@ -42,10 +42,9 @@ public static class Program
             }
         }
 
-        var host = new DesktopHost(world, options);
         try
         {
-            return host.Run(first);
+            return options.Headless ? new HeadlessHost(world, options).Run(first) : new DesktopHost(world, options).Run(first);
         }
         finally
         {

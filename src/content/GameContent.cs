@@ -11,7 +11,7 @@ public static class GameContent
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
         world.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
-        world.Scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.Build);
+        world.Scenes.Register(VehicleArena.VehicleArenaScene.Name, VehicleArena.VehicleArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
     }

@@ -2,10 +2,11 @@ using Ironfold.Desktop.Ads;
 using Ironfold.Desktop.Audio;
 using Ironfold.Desktop.Input;
 using Ironfold.Desktop.Render;
+using Ironfold.Desktop.Text;
 using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Input.Autoplay;
+using Ironfold.Platform.Autoplay;
 using Raylib_cs;
 
 namespace Ironfold.Desktop;

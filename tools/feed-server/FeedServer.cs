@@ -13,7 +13,7 @@ using Microsoft.Extensions.Logging;
 namespace Ironfold.Tools.FeedServer;
 
 /// <summary>A canned answer for one path, replacing what the server would serve there.</summary>
-public sealed record CannedResponse(int Status, string ContentType, byte[] Body, TimeSpan Delay = default);
+public sealed record CannedResponse(int Status, string ContentType, byte[] Body, TimeSpan Delay = default, string? Location = null);
 
 /// <summary>
 /// A local cross-promotion server on 127.0.0.1: the feed at "/games/getjson" over plain HTTP, the same format at
@@ -77,6 +77,10 @@ public sealed class FeedServer : IAsyncDisposable
     public void Respond(string path, int status, string contentType, string body, TimeSpan delay = default) =>
         Respond(path, new CannedResponse(status, contentType, System.Text.Encoding.UTF8.GetBytes(body), delay));
 
+    /// <summary>A redirect from <paramref name="path"/> to <paramref name="location"/>, as written (any scheme).</summary>
+    public void Redirect(string path, string location, int status = 302) =>
+        Respond(path, new CannedResponse(status, "text/plain", [], default, location));
+
     public void RespondJson(string path, string json) => Respond(path, 200, "application/json", json);
 
     /// <summary>Starts listening on 127.0.0.1; port 0 takes a free port.</summary>
@@ -115,6 +119,7 @@ public sealed class FeedServer : IAsyncDisposable
                 try { await Task.Delay(c.Delay, ctx.RequestAborted).ConfigureAwait(false); }
                 catch (OperationCanceledException) { return; }
             }
+            if (c.Location is not null) ctx.Response.Headers.Location = c.Location;
             await Write(ctx, c.Status, c.ContentType, c.Body).ConfigureAwait(false);
             return;
         }

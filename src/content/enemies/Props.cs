@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Kit;
 using Ironfold.Game.Combat;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
@@ -24,8 +25,8 @@ public static class Props
     {
         var t = SceneObject.CreateTemplate("BurningWreck");
         Looks.Wreck(t);
-        Effects.Fire(t, new Vector3(0f, 1.2f, 0.4f), playing: true);
-        Effects.Smoke(t, new Vector3(0f, 1.8f, -0.5f), playing: true);
+        EnemyEffects.Fire(t, new Vector3(0f, 1.2f, 0.4f), playing: true);
+        EnemyEffects.Smoke(t, new Vector3(0f, 1.8f, -0.5f), playing: true);
         return t;
     }
 
@@ -75,9 +76,9 @@ public static class Props
         car.Off_Object = intact;
         car.On_Object = wreck;
         car.Finish_Point = beacon;
-        car.Smoke_Particle = Effects.Smoke(root, new Vector3(0f, 1.6f, 1.2f), playing: false);
-        car.Fire_Particle = Effects.Fire(root, new Vector3(0f, 1.2f, 1.4f), playing: false);
-        car.Blast_particles = Effects.HeldBlast(root, new Vector3(0f, 1f, 0f));
+        car.Smoke_Particle = EnemyEffects.Smoke(root, new Vector3(0f, 1.6f, 1.2f), playing: false);
+        car.Fire_Particle = EnemyEffects.Fire(root, new Vector3(0f, 1.2f, 1.4f), playing: false);
+        car.Blast_particles = EnemyEffects.HeldBlast(root, new Vector3(0f, 1f, 0f));
         return car;
     }
 
@@ -102,7 +103,7 @@ public static class Props
         c.Radius = 0.9f;
         c.Center = new Vector3(0f, 0.6f, 0f);
         c.IsTrigger = true;
-        t.AddComponent<Spin>().Speed = 180f;
+        Spinner.Turning(t, 180f);
         return t;
     }
 
@@ -113,7 +114,7 @@ public static class Props
         Looks.Key(o);
         Trigger(o, new Vector3(1.6f, 2.4f, 1.6f), new Vector3(0f, 1.2f, 0f));
         o.AddComponent<Key_Active>();
-        o.Transform.Find("Key")!.SceneObject.AddComponent<Spin>().Speed = 90f;
+        Spinner.Turning(o.Transform.Find("Key")!.SceneObject, 90f);
         return o;
     }
 
@@ -138,15 +139,15 @@ public static class Props
         Looks.Barrel(barrel);
         var aftermath = new SceneObject("Aftermath", root);
         new ModelBuilder(aftermath).Cylinder("Scorch", new Material(ColorF.FromHex("#1d1a18"), name: "Scorch"), new Vector3(0f, 0.02f, 0f), new Vector3(3f, 0.04f, 3f));
-        Effects.Fire(aftermath, new Vector3(0f, 0.3f, 0f), playing: true);
+        EnemyEffects.Fire(aftermath, new Vector3(0f, 0.3f, 0f), playing: true);
         aftermath.SetActive(false);
         var fuse = new SceneObject("Fuse", root);
         Trigger(fuse, new Vector3(1.8f, 2f, 1.8f), new Vector3(0f, 1f, 0f));
         var blast = fuse.AddComponent<Blast_Trigger>();
         blast.Off_Object = barrel;
         blast.On_Object = aftermath;
-        blast.Blast_particles = Effects.HeldBlast(root, new Vector3(0f, 1f, 0f), "Flash");
-        blast.Blast_particle1 = Effects.HeldBlast(root, new Vector3(0f, 2f, 0f), "Flash2");
+        blast.Blast_particles = EnemyEffects.HeldBlast(root, new Vector3(0f, 1f, 0f), "Flash");
+        blast.Blast_particle1 = EnemyEffects.HeldBlast(root, new Vector3(0f, 2f, 0f), "Flash2");
         blast.Blast_particle1.StartColor = ColorF.FromHex("#ffab40");
         var sound = root.AddComponent<SoundSource>();
         sound.Clip = blastSound;
@@ -192,12 +193,4 @@ public static class Props
         o.AddComponent<enemy_trig>();
         return o;
     }
-}
-
-/// <summary>Turns its object about its up axis (coins, keys).</summary>
-public class Spin : Behaviour
-{
-    public float Speed = 90f;
-
-    protected override void Update() => Transform.Rotate(new System.Numerics.Vector3(0, 1, 0), Speed * Time.Delta);
 }

@@ -32,7 +32,7 @@ public static class FightArenaScene
     public static void BuildDemo()
     {
         Build();
-        var bot = new SceneObject("Autoplay").AddComponent<ArenaAutoplay>();
+        var bot = new SceneObject("Autoplay").AddComponent<FightArenaAutoplay>();
         bot.Robot = SceneObject.FindWithTag("Player");
     }
 
@@ -44,24 +44,24 @@ public static class FightArenaScene
     public static void Build()
     {
         var blastSound = SoundRecipes.Blast();
-        var sparks = Effects.Sparks();
-        var explosion = Effects.Explosion();
-        var bigBlast = Effects.Explosion("BombBlast", 1.4f, withSound: true);
-        var robotSmoke = Effects.DeathPuff("RobotSmoke", "#b39ddb");
-        var goblinPuff = Effects.DeathPuff("GoblinPuff", "#aed581");
+        var sparks = EnemyEffects.Sparks();
+        var explosion = EnemyEffects.Explosion();
+        var bigBlast = EnemyEffects.Explosion("BombBlast", 1.4f, withSound: true);
+        var robotSmoke = EnemyEffects.DeathPuff("RobotSmoke", "#b39ddb");
+        var goblinPuff = EnemyEffects.DeathPuff("GoblinPuff", "#aed581");
         var wreck = Props.BurningWreck();
         var coin = Props.Coin();
 
         Ground();
-        var hud = ArenaHud.Build();
-        var shots = ArenaShots.Build(sparks, bigBlast);
-        var hero = ArenaPlayer.Build(Spawn, shots, Effects.Splash(), hud.BonusImage, SoundRecipes.Shot());
+        var hud = FightArenaHud.Build();
+        var shots = FightArenaShots.Build(sparks, bigBlast);
+        var hero = FightArenaPlayer.Build(Spawn, shots, EnemyEffects.Splash(), hud.BonusImage, SoundRecipes.Shot());
         Camera(hero.Robot);
 
         var chase = new SceneObject("PlayerTarget").AddComponent<target_player>();
         chase.RobotCamera = chase.Car_cam = chase.JetCamera = chase.BikeCamera = hero.Robot;
 
-        var referee = new SceneObject("Referee").AddComponent<ArenaReferee>();
+        var referee = new SceneObject("Referee").AddComponent<FightArenaReferee>();
         referee.Hero = hero;
         referee.Spawn = Spawn;
         referee.Line = hud.Line;
@@ -80,7 +80,7 @@ public static class FightArenaScene
         Pickups(blastSound);
         SparkCube();
         Minimap(tanks, giant, firstGuard);
-        ArenaHud.StoryPanel();
+        FightArenaHud.StoryPanel();
     }
 
     static void Ground()
@@ -272,7 +272,7 @@ public static class FightArenaScene
         Props.Spikes(new Vector3(15f, 0f, -28f), new Vector2(3f, 6f));
     }
 
-    static void Cars(SceneObject wreck, SceneObject explosion, ArenaHero hero)
+    static void Cars(SceneObject wreck, SceneObject explosion, FightArenaHero hero)
     {
         Props.ExplodingCar("YellowCar", new Vector3(-14f, 0f, -22f), 90f, "#fdd835", "#212121", false, carType.Yellow, wreck, explosion);
         Props.ExplodingCar("RedCar", new Vector3(-14f, 0f, -28f), 90f, "#e53935", null, false, carType.Red, wreck, explosion);

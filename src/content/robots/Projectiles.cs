@@ -18,7 +18,7 @@ internal static class Projectiles
     static SceneObject Ball(string name, ColorF glow, float radius, int damage, bool trail = true)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.Tag = Effects.HurtTag;
+        t.Tag = RobotEffects.HurtTag;
         var body = t.AddComponent<PhysicsBody>();
         body.UseGravity = false;
         body.Drag = 0f;
@@ -34,7 +34,7 @@ internal static class Projectiles
         r.CastShadows = false;
         if (trail)
         {
-            var e = Effects.Emitter(t, "Trail", glow, glow * 0.5f, 5f);
+            var e = RobotEffects.Emitter(t, "Trail", glow, glow * 0.5f, 5f);
             e.Loop = true;
             e.PlayOnAwake = true;
             e.RateOverTime = 70f;
@@ -76,7 +76,7 @@ internal static class Projectiles
         var water = ColorF.FromHex("#7fd4ff");
         var t = Ball(d.Title + "Cannon", water, 0.3f, 10, trail: false);
         t.AddComponent<Tank_Move_Ball_Bus>().move_speed = 60;
-        var spray = Effects.Emitter(t, "Spray", water, ColorF.White, 5f);
+        var spray = RobotEffects.Emitter(t, "Spray", water, ColorF.White, 5f);
         spray.Loop = true;
         spray.PlayOnAwake = true;
         spray.RateOverTime = 120f;
@@ -96,7 +96,7 @@ internal static class Projectiles
     static SceneObject Straight(string name, ColorF paint, ColorF flame, float speed, float lifetime, int damage)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.Tag = Effects.HurtTag;
+        t.Tag = RobotEffects.HurtTag;
         t.AddComponent<PhysicsBody>().IsKinematic = true;
         var trigger = t.AddComponent<CapsuleCollider>();
         trigger.Radius = 0.25f;
@@ -117,7 +117,7 @@ internal static class Projectiles
         var back = new SceneObject("Exhaust", t);
         back.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f);
         back.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var e = Effects.Emitter(back, "Flame", flame, ColorF.FromHex("#555555"), 6f);
+        var e = RobotEffects.Emitter(back, "Flame", flame, ColorF.FromHex("#555555"), 6f);
         e.Loop = true;
         e.PlayOnAwake = true;
         e.RateOverTime = 90f;

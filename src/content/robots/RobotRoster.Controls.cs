@@ -46,10 +46,10 @@ public sealed partial class RobotRoster
         t.Robot_To_Car.AddRange(ToCar);
         t.RobotCamera = RobotCamera;
         t.RobotInput = RobotInput;
-        t.RCC_Camera_Excavator = ExcavatorCamera;
-        t.RCC_Input_Excavator = ExcavatorInput;
-        t.RCC_Camera_Car = CarCamera;
-        t.RCC_Input_Car = CarInput;
+        t.DriveCamera_Excavator = ExcavatorCamera;
+        t.DriveInput_Excavator = ExcavatorInput;
+        t.DriveCamera_Car = CarCamera;
+        t.DriveInput_Car = CarInput;
         t.JetCamera = JetCamera;
         t.JetInput = JetInput;
         t.sound_of_transform = sounds.Transform;
@@ -60,7 +60,7 @@ public sealed partial class RobotRoster
         Powers = new SceneObject("Power_Handler", game).AddComponent<Power_Handler>();
         Powers.transformer.AddRange(Bodies);
         Powers.Excavators.AddRange(Excavators);
-        foreach (var p in Effects.Powers())
+        foreach (var p in RobotEffects.Powers())
         {
             Powers.special_attack_names.Add(p.State);
             Powers.particle_prefabs.Add(p.Effect());
@@ -68,7 +68,7 @@ public sealed partial class RobotRoster
             Powers.destroy_time.Add(p.Lifetime);
             Powers.power_sounds.Add(sounds.Power);
         }
-        foreach (var p in Effects.ExcavatorPowers())
+        foreach (var p in RobotEffects.ExcavatorPowers())
         {
             Powers.exc_attack_names.Add(p.State);
             Powers.exc_particle_Prefabs.Add(p.Effect());
@@ -95,12 +95,12 @@ public sealed partial class RobotRoster
     void BuildControls()
     {
         Canvas = UiBuild.Canvas("RobotControls", sortOrder: 5);
-        var profiles = Controls.Layer(Canvas, "Profiles");
+        var profiles = RobotControls.Layer(Canvas, "Profiles");
         foreach (var d in RobotDesigns.All)
         {
-            Transformation.PlayerProfile_Excavator.Add(Controls.Profile(profiles, d.Title + "ExcavatorProfile", d, "excavator"));
-            Transformation.JetProfile.Add(Controls.Profile(profiles, d.Title + "JetProfile", d, "jet"));
-            Transformation.PlayerProfile_Car.Add(Controls.Profile(profiles, d.Title + "CarProfile", d, "car"));
+            Transformation.PlayerProfile_Excavator.Add(RobotControls.Profile(profiles, d.Title + "ExcavatorProfile", d, "excavator"));
+            Transformation.JetProfile.Add(RobotControls.Profile(profiles, d.Title + "JetProfile", d, "jet"));
+            Transformation.PlayerProfile_Car.Add(RobotControls.Profile(profiles, d.Title + "CarProfile", d, "car"));
         }
         BuildRobotPanel();
         BuildExcavatorPanels();
@@ -112,24 +112,24 @@ public sealed partial class RobotRoster
     {
         var t = Transformation;
         var p = Powers;
-        RobotPanel = Controls.Layer(Canvas, "RobotPanel");
-        Controls.Sticks(RobotPanel);
+        RobotPanel = RobotControls.Layer(Canvas, "RobotPanel");
+        RobotControls.Sticks(RobotPanel);
 
         var accent = UiTheme.Accent;
-        PunchButton = Controls.Action(RobotPanel, "Punch", "Punch", Key.F, new Vector2(-110f, 110f), 140f,
+        PunchButton = RobotControls.Action(RobotPanel, "Punch", "Punch", Key.F, new Vector2(-110f, 110f), 140f,
             () => t.Robot?.GetComponent<MeleeManager>()?.Attack(), accent.WithAlpha(0.9f)).SceneObject;
         PunchButton.GetComponentInChildren<TextElement>()!.Color = UiTheme.TextOnAccent;
-        ShotButton = Controls.Action(RobotPanel, "Shot", "Shot", Key.G, new Vector2(-265f, 80f), 100f, TwinShot.GoliChlao).SceneObject;
-        Controls.Hold(RobotPanel, "Jump", "Jump", "Jump", new Vector2(-395f, 70f), 90f, UiAnchor.BottomRight);
+        ShotButton = RobotControls.Action(RobotPanel, "Shot", "Shot", Key.G, new Vector2(-265f, 80f), 100f, TwinShot.GoliChlao).SceneObject;
+        RobotControls.Hold(RobotPanel, "Jump", "Jump", "Jump", new Vector2(-395f, 70f), 90f, UiAnchor.BottomRight);
 
         // Two power slots: each robot's own pair of buttons sits in them; only the chosen robot's are shown.
         for (int k = 0; k < RobotPowerCount; k++)
         {
             int power = k;
             var d = RobotDesigns.All[k / 2];
-            var move = Effects.Powers()[k];
+            var move = RobotEffects.Powers()[k];
             bool first = k % 2 == 0;
-            var b = Controls.SweepButton(RobotPanel, $"Power{k}", move.Label, first ? Key.Q : Key.E,
+            var b = RobotControls.SweepButton(RobotPanel, $"Power{k}", move.Label, first ? Key.Q : Key.E,
                 first ? new Vector2(-95f, 280f) : new Vector2(-240f, 230f), 108f,
                 first ? () => p.power1(power) : () => p.power2(power), d.Glow.WithAlpha(0.55f)).SceneObject;
             b.SetActive(false);
@@ -138,15 +138,15 @@ public sealed partial class RobotRoster
 
         // The powers that pickups give back; the use counters hide them again.
         var c = Counters;
-        FireButton = Controls.SweepButton(RobotPanel, "FireButton", "Flame", Key.R, new Vector2(-95f, 420f), 90f,
+        FireButton = RobotControls.SweepButton(RobotPanel, "FireButton", "Flame", Key.R, new Vector2(-95f, 420f), 90f,
             () => { c.Fire_Power(); if (FireButton.ActiveSelf) p.power1(FlamePower); }, new ColorF(1f, 0.35f, 0.1f, 0.6f)).SceneObject;
-        FireBallButton = Controls.SweepButton(RobotPanel, "FireBallButton", "Fire ball", Key.T, new Vector2(-205f, 390f), 90f,
+        FireBallButton = RobotControls.SweepButton(RobotPanel, "FireBallButton", "Fire ball", Key.T, new Vector2(-205f, 390f), 90f,
             () => { c.FireBall_Power(); if (FireBallButton.ActiveSelf) p.power1(FireBallPowerIndex); }, new ColorF(1f, 0.55f, 0.1f, 0.6f)).SceneObject;
-        SpellButton = Controls.SweepButton(RobotPanel, "MegicSpellButton", "Spell", Key.Y, new Vector2(-315f, 360f), 90f,
+        SpellButton = RobotControls.SweepButton(RobotPanel, "MegicSpellButton", "Spell", Key.Y, new Vector2(-315f, 360f), 90f,
             () => { c.MegicSpell_Power(); if (SpellButton.ActiveSelf) p.power2(SpellPower); }, new ColorF(0.7f, 0.4f, 1f, 0.6f)).SceneObject;
-        SnowButton = Controls.SweepButton(RobotPanel, "Snow_Button", "Snow", Key.G, new Vector2(-265f, 80f), 100f,
+        SnowButton = RobotControls.SweepButton(RobotPanel, "Snow_Button", "Snow", Key.G, new Vector2(-265f, 80f), 100f,
             () => p.power1(SnowPower), new ColorF(0.6f, 0.9f, 1f, 0.6f)).SceneObject;
-        BusFireBallButton = Controls.SweepButton(RobotPanel, "FireBall_Btn1", "Charge", Key.V, new Vector2(-425f, 330f), 90f,
+        BusFireBallButton = RobotControls.SweepButton(RobotPanel, "FireBall_Btn1", "Charge", Key.V, new Vector2(-425f, 330f), 90f,
             FireBallPower.FireBall_Power, new ColorF(1f, 0.3f, 0.2f, 0.6f)).SceneObject;
         foreach (var hidden in new[] { FireButton, FireBallButton, SpellButton, SnowButton, BusFireBallButton }) hidden.SetActive(false);
         c.FireButton = FireButton;
@@ -157,9 +157,9 @@ public sealed partial class RobotRoster
         p.power_btns.AddRange(PowerButtons);
         p.power_btns.AddRange(new[] { FireButton, FireBallButton, SpellButton, SnowButton });
 
-        ExcavatorButton = Controls.Wide(RobotPanel, "ExcavatorButton", "Excavator", Key.Digit1, new Vector2(-420f, -50f), t.RobotToExcavator).SceneObject;
-        JetButton = Controls.Wide(RobotPanel, "JetButton", "Jet", Key.Digit2, new Vector2(-260f, -50f), t.RobotToJet).SceneObject;
-        CarButton = Controls.Wide(RobotPanel, "CarButton", "Car", Key.Digit3, new Vector2(-100f, -50f), t.RobotToCar).SceneObject;
+        ExcavatorButton = RobotControls.Wide(RobotPanel, "ExcavatorButton", "Excavator", Key.Digit1, new Vector2(-420f, -50f), t.RobotToExcavator).SceneObject;
+        JetButton = RobotControls.Wide(RobotPanel, "JetButton", "Jet", Key.Digit2, new Vector2(-260f, -50f), t.RobotToJet).SceneObject;
+        CarButton = RobotControls.Wide(RobotPanel, "CarButton", "Car", Key.Digit3, new Vector2(-100f, -50f), t.RobotToCar).SceneObject;
         t.ExcavatorButton = ExcavatorButton;
         t.JetButton = JetButton;
         t.CarButton = CarButton;
@@ -169,24 +169,24 @@ public sealed partial class RobotRoster
     {
         var t = Transformation;
         // The excavator's twin water cannon with its return button.
-        ExcavatorFire = Controls.Layer(Canvas, "ExcavatorFire");
+        ExcavatorFire = RobotControls.Layer(Canvas, "ExcavatorFire");
         var cannon = ExcavatorFire.AddComponent<shoot_handling_bus>();
         cannon.shoot_sound = sounds.Cannon;
         foreach (var d in RobotDesigns.All) cannon.particle_Prefabs.Add(Projectiles.CannonShot(d));
-        Controls.Action(ExcavatorFire, "Cannon", "Cannon", Key.F, new Vector2(-110f, 110f), 140f, cannon.Shoot, UiTheme.Accent.WithAlpha(0.9f));
-        Controls.Wide(ExcavatorFire, "ExcavatorToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.ExcavatorToRobot, accent: true);
-        Controls.Steering(ExcavatorFire, "SteeringWheel");
-        Controls.Hold(ExcavatorFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
-        Controls.Hold(ExcavatorFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
+        RobotControls.Action(ExcavatorFire, "Cannon", "Cannon", Key.F, new Vector2(-110f, 110f), 140f, cannon.Shoot, UiTheme.Accent.WithAlpha(0.9f));
+        RobotControls.Wide(ExcavatorFire, "ExcavatorToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.ExcavatorToRobot, accent: true);
+        RobotControls.Steering(ExcavatorFire, "SteeringWheel");
+        RobotControls.Hold(ExcavatorFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
+        RobotControls.Hold(ExcavatorFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
 
         // Its three powers.
-        ExcavatorRocket = Controls.Layer(Canvas, "ExcavatorRocket");
-        var labels = Effects.ExcavatorPowers();
+        ExcavatorRocket = RobotControls.Layer(Canvas, "ExcavatorRocket");
+        var labels = RobotEffects.ExcavatorPowers();
         Action[] presses = { Powers.ExcavatorPower1, Powers.ExcavatorPower2, Powers.ExcavatorPower3 };
         Key[] keys = { Key.Q, Key.E, Key.R };
         Vector2[] at = { new(-95f, 280f), new(-240f, 230f), new(-285f, 90f) };
         for (int n = 0; n < 3; n++)
-            Powers.exc_power_btns.Add(Controls.SweepButton(ExcavatorRocket, $"ExcavatorPower{n + 1}", labels[n].Label, keys[n], at[n], 104f,
+            Powers.exc_power_btns.Add(RobotControls.SweepButton(ExcavatorRocket, $"ExcavatorPower{n + 1}", labels[n].Label, keys[n], at[n], 104f,
                 presses[n], new ColorF(1f, 0.75f, 0.2f, 0.55f)).SceneObject);
         t.ExcavatorFire = ExcavatorFire;
         t.ExcavatorRocket = ExcavatorRocket;
@@ -197,18 +197,18 @@ public sealed partial class RobotRoster
     void BuildCarPanel()
     {
         var t = Transformation;
-        CarFire = Controls.Layer(Canvas, "CarFire");
+        CarFire = RobotControls.Layer(Canvas, "CarFire");
         var guns = CarFire.AddComponent<shoot_handling_car>();
         guns.shoot_sound = sounds.Gun;
         foreach (var d in RobotDesigns.All) guns.particle_Prefabs.Add(Projectiles.CarShot(d));
         guns.rocket_Prefab = rocket;
-        Controls.Action(CarFire, "CarGuns", "Guns", Key.F, new Vector2(-110f, 110f), 140f, guns.Shoot, UiTheme.Accent.WithAlpha(0.9f));
-        guns.Rocket_btn = Controls.SweepButton(CarFire, "RocketButton", "Rocket", Key.R, new Vector2(-95f, 280f), 104f, guns.Rocket_Shoot,
+        RobotControls.Action(CarFire, "CarGuns", "Guns", Key.F, new Vector2(-110f, 110f), 140f, guns.Shoot, UiTheme.Accent.WithAlpha(0.9f));
+        guns.Rocket_btn = RobotControls.SweepButton(CarFire, "RocketButton", "Rocket", Key.R, new Vector2(-95f, 280f), 104f, guns.Rocket_Shoot,
             new ColorF(1f, 0.4f, 0.25f, 0.6f)).SceneObject;
-        Controls.Wide(CarFire, "CarToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.CarToRobot, accent: true);
-        Controls.Steering(CarFire, "SteeringWheel");
-        Controls.Hold(CarFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
-        Controls.Hold(CarFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
+        RobotControls.Wide(CarFire, "CarToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.CarToRobot, accent: true);
+        RobotControls.Steering(CarFire, "SteeringWheel");
+        RobotControls.Hold(CarFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
+        RobotControls.Hold(CarFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
         t.CarFire = CarFire;
         CarFire.SetActive(false);
     }
@@ -216,14 +216,14 @@ public sealed partial class RobotRoster
     void BuildJetPanel()
     {
         var t = Transformation;
-        JetFire = Controls.Layer(Canvas, "JetFire");
-        Controls.Action(JetFire, "JetGuns", "Guns", Key.F, new Vector2(-110f, 110f), 140f, JetWeapons.tank_shooting, UiTheme.Accent.WithAlpha(0.9f));
-        JetWeapons.missile_btn = Controls.SweepButton(JetFire, "MissileButton", "Missile", Key.R, new Vector2(-95f, 280f), 104f,
+        JetFire = RobotControls.Layer(Canvas, "JetFire");
+        RobotControls.Action(JetFire, "JetGuns", "Guns", Key.F, new Vector2(-110f, 110f), 140f, JetWeapons.tank_shooting, UiTheme.Accent.WithAlpha(0.9f));
+        JetWeapons.missile_btn = RobotControls.SweepButton(JetFire, "MissileButton", "Missile", Key.R, new Vector2(-95f, 280f), 104f,
             JetWeapons.missile_shooting, new ColorF(0.9f, 0.9f, 1f, 0.5f)).SceneObject;
-        Controls.Wide(JetFire, "JetToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.JetToRobot, accent: true);
-        Controls.Steering(JetFire, "FlightStick");
-        Controls.Hold(JetFire, "Climb", "E", "Up", new Vector2(420f, 290f));
-        Controls.Hold(JetFire, "Descend", "Q", "Down", new Vector2(420f, 180f), 84f);
+        RobotControls.Wide(JetFire, "JetToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.JetToRobot, accent: true);
+        RobotControls.Steering(JetFire, "FlightStick");
+        RobotControls.Hold(JetFire, "Climb", "E", "Up", new Vector2(420f, 290f));
+        RobotControls.Hold(JetFire, "Descend", "Q", "Down", new Vector2(420f, 180f), 84f);
         HeightLimit = UiBuild.Text(JetFire, "max_Limit", "Height limit: the jet flies no higher", 30, UiAnchor.Top, new Vector2(0f, -90f),
             new Vector2(700f, 50f), color: UiTheme.Accent);
         HeightLimit.SceneObject.SetActive(false);

@@ -79,7 +79,7 @@ public sealed partial class RobotRoster
         var r = new RobotRoster { Chosen = Math.Clamp(SettingsStore.GetInt(Keys.CurrentItemInPlay, 0), 0, RobotDesigns.Count - 1) };
         r.sounds.Build();
         r.BuildCamerasAndInputs();
-        r.TransformEffect = Effects.Transformation();
+        r.TransformEffect = RobotEffects.Transformation();
         r.BuildJet();
         for (int i = 0; i < RobotDesigns.Count; i++)
         {
@@ -120,17 +120,17 @@ public sealed partial class RobotRoster
         RobotCamera.AddComponent<LookStick>().Camera = follow;
 
         // The on-screen pedals answer to the keys they stand for, and show them.
-        ExcavatorInput = Inactive(new SceneObject("RCC_Input_Excavator"));
+        ExcavatorInput = Inactive(new SceneObject("DriveInput_Excavator"));
         Pedals(ExcavatorInput.AddComponent<VehicleInput>());
-        ExcavatorCamera = Camera("RCC_Camera_Excavator", active: false);
+        ExcavatorCamera = Camera("DriveCamera_Excavator", active: false);
         var ec = ExcavatorCamera.AddComponent<VehicleCamera>();
         ec.Distance = 10f;
         ec.Height = 5f;
         ec.LookHeight = 2f;
 
-        CarInput = Inactive(new SceneObject("RCC_Input_Car"));
+        CarInput = Inactive(new SceneObject("DriveInput_Car"));
         Pedals(CarInput.AddComponent<VehicleInput>());
-        CarCamera = Camera("RCC_Camera_Car", active: false);
+        CarCamera = Camera("DriveCamera_Car", active: false);
         CarCamera.AddComponent<VehicleCamera>();
 
         JetInput = Inactive(new SceneObject("JetInput"));

@@ -65,7 +65,7 @@ internal static class SandboxProps
         r.Mesh = Primitives.Sphere;
         r.Material = new Material(glow * 0.7f, glow, name);
         look.Transform.LocalScale = new Vector3(size);
-        var sparkle = Effects.Emitter(o, "Sparkle", glow, ColorF.White, 2f);
+        var sparkle = RobotEffects.Emitter(o, "Sparkle", glow, ColorF.White, 2f);
         sparkle.Loop = true;
         sparkle.PlayOnAwake = true;
         sparkle.RateOverTime = 14f;
@@ -114,7 +114,7 @@ internal static class SandboxProps
         var pad = new ModelBuilder(o);
         pad.Cylinder("Ice", new Material(new ColorF(0.8f, 0.93f, 1f, 0.7f), new ColorF(0.2f, 0.35f, 0.5f), "Ice") { Transparent = true },
             new Vector3(0f, 0.02f, 0f), new Vector3(8f, 0.04f, 8f));
-        var flakes = Effects.Emitter(o, "Flurry", ColorF.White, ColorF.FromHex("#bfe9ff"), 3f);
+        var flakes = RobotEffects.Emitter(o, "Flurry", ColorF.White, ColorF.FromHex("#bfe9ff"), 3f);
         flakes.Loop = true;
         flakes.PlayOnAwake = true;
         flakes.RateOverTime = 40f;
@@ -160,7 +160,7 @@ internal static class SandboxProps
         var bus = o.AddComponent<Bus_Health>();
         bus.Fire_Particle = Fire(o, "Fire", new Vector3(0f, 3.1f, 2.5f), 1f);
         bus.Fire_Particle1 = Fire(o, "Fire1", new Vector3(0f, 3.1f, -2.5f), 0.8f);
-        var smoke = Effects.Emitter(o, "Smoke", new ColorF(0.25f, 0.24f, 0.23f, 0.6f), new ColorF(0.5f, 0.5f, 0.5f), 3f);
+        var smoke = RobotEffects.Emitter(o, "Smoke", new ColorF(0.25f, 0.24f, 0.23f, 0.6f), new ColorF(0.5f, 0.5f, 0.5f), 3f);
         smoke.Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
         smoke.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         smoke.Loop = true;
@@ -174,7 +174,7 @@ internal static class SandboxProps
         smoke.ShapeAngle = 15f;
         smoke.ShapeRadius = 1.5f;
         bus.Smoke_Particle = smoke;
-        var cheer = Effects.Emitter(o, "SnowPuff", ColorF.White, ColorF.FromHex("#aee6ff"), 1.5f);
+        var cheer = RobotEffects.Emitter(o, "SnowPuff", ColorF.White, ColorF.FromHex("#aee6ff"), 1.5f);
         cheer.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
         cheer.PlayOnAwake = false;
         cheer.Bursts.Add(new ParticleBurst(0f, 150));
@@ -198,7 +198,7 @@ internal static class SandboxProps
 
     static ParticleEffect Fire(SceneObject bus, string name, Vector3 at, float scale)
     {
-        var fire = Effects.Emitter(bus, name, ColorF.FromHex("#ffcc4a"), ColorF.FromHex("#ff3b12"), 2f);
+        var fire = RobotEffects.Emitter(bus, name, ColorF.FromHex("#ffcc4a"), ColorF.FromHex("#ff3b12"), 2f);
         fire.Transform.LocalPosition = at;
         fire.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         fire.Loop = true;

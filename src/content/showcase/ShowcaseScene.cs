@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Kit;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Particles;
 using Ironfold.Platform.Rendering;

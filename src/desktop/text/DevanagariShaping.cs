@@ -1,4 +1,4 @@
-namespace Ironfold.Desktop;
+namespace Ironfold.Desktop.Text;
 
 /// <summary>
 /// The one reordering Devanagari needs most when glyphs are drawn in text order: the vowel sign i (ि) is written

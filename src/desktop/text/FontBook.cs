@@ -5,7 +5,7 @@ using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
 using Raylib_cs;
 
-namespace Ironfold.Desktop;
+namespace Ironfold.Desktop.Text;
 
 /// <summary>
 /// The fonts of the chain, loaded on demand per face and size with exactly the characters the texts need (the

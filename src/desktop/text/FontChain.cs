@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Ironfold.Desktop;
+namespace Ironfold.Desktop.Text;
 
 /// <summary>The writing systems the game's 17 languages use.</summary>
 public enum Script { Latin, Cyrillic, Chinese, Japanese, Korean, Devanagari, Thai }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ironfold.Platform.Engine;
 
-namespace Ironfold.Desktop;
+namespace Ironfold.Desktop.Text;
 
 /// <summary>Finds the system's fonts through fontconfig (fc-match, fc-list) and builds the chain, one face per script.</summary>
 public static class FontDiscovery

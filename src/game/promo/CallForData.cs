@@ -82,7 +82,7 @@ public partial class CallForData : Behaviour
     {
         var root = JsonReader.Parse(jsonString);
         jsonvale = root;
-        parseJSON.title = root["title"].Text;
+        parseJSON.title = root["title"].AnyText;
         parseJSON.icon = new List<string>();
         parseJSON.link = new List<string>();
         parseJSON.BackImageLink = new List<string>();

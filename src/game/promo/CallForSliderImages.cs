@@ -53,7 +53,7 @@ public class CallForSliderImages : Behaviour
     {
         var root = JsonReader.Parse(jsonString);
         jsonvale = root;
-        parseJSON.title = root["title"].Text;
+        parseJSON.title = root["title"].AnyText;
         parseJSON.BackImageLink = new List<string>();
         parseJSON.BackImages = new List<Sprite>();
         var games = root["games"];

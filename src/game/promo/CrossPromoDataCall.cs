@@ -70,7 +70,7 @@ public class CrossPromoDataCall : Behaviour
     {
         var root = JsonReader.Parse(jsonString);
         jsonvale = root;
-        parseJSON.title = root["title"].Text;
+        parseJSON.title = root["title"].AnyText;
         ProcessDataForSlider();
     }
 

@@ -72,7 +72,7 @@ public class JsonOffline : Behaviour
     public void Processjson(string jsonString)
     {
         var root = JsonReader.Parse(jsonString);
-        parsejson = new parseJSON1 { title = root["title"].Text };
+        parsejson = new parseJSON1 { title = root["title"].AnyText };
         var games = root["games"];
         for (int i = 0; i < games.Count; i++)
         {

@@ -7,7 +7,8 @@ namespace Ironfold.Game.Promo;
 /// <summary>
 /// The cross-promotion interstitial on the object named "Interstitial": a full-screen panel with a game's
 /// picture and name, an install button and a close button that appears 2 seconds after the panel. The first
-/// showing of each game pauses play at time scale 0.0001 two seconds in; closing the panel restores it.
+/// showing of each game pauses play at time scale 0.0001 two seconds in; closing the panel restores the time scale
+/// that was in force before the pause (the shop runs slowed, a level at full speed).
 /// </summary>
 public class Pim_Ads : Behaviour
 {
@@ -30,6 +31,7 @@ public class Pim_Ads : Behaviour
 
     [NotCopied] TimedSequence? pendingDelay;
     [NotCopied] TimedSequence? pendingCross;
+    [NotCopied] float? scaleBeforePause;
 
     /// <summary>Called by the ad manager when no network interstitial is ready.</summary>
     public void ShowInterstitial()
@@ -40,6 +42,10 @@ public class Pim_Ads : Behaviour
         if (images is null || images.Count == 0) return;
         var links = CallForData.parseJSON.link!;
         var names = CallForData.parseJSON.GameName!;
+        // A second call while the panel is up replaces its timers; a stale one would pause after the close.
+        StopSequence(pendingDelay);
+        StopSequence(pendingCross);
+        pendingDelay = pendingCross = null;
         if (count < images.Count)
         {
             pendingDelay = StartSequence(Delay());
@@ -64,6 +70,7 @@ public class Pim_Ads : Behaviour
     public IEnumerator Delay()
     {
         yield return new WaitSeconds(2f);
+        scaleBeforePause ??= Time.Scale;
         Time.Scale = PausedTimeScale;
     }
 
@@ -91,6 +98,7 @@ public class Pim_Ads : Behaviour
         pendingDelay = pendingCross = null;
         interstitialPanel!.SetActive(false);
         CrossButton!.SetActive(false);
-        Time.Scale = 1f;
+        if (scaleBeforePause is { } before) Time.Scale = before;
+        scaleBeforePause = null;
     }
 }

@@ -34,7 +34,7 @@ public partial class Transformation
     Form ExcavatorForm() => new()
     {
         Number = 1, Body = Excavator, Button = ExcavatorButton, Model = c_RobotToExcavator,
-        Camera = RCC_Camera_Excavator, Input = RCC_Input_Excavator, FireButtons = new[] { ExcavatorFire, ExcavatorRocket },
+        Camera = DriveCamera_Excavator, Input = DriveInput_Excavator, FireButtons = new[] { ExcavatorFire, ExcavatorRocket },
         Profiles = PlayerProfile_Excavator, ProfilesName = nameof(PlayerProfile_Excavator),
         ToVehicle = "RobotToExcavator", ToRobot = "ExcavatorToRobot", EffectLifetime = 5.2f, AnimationWait = 4.7f,
         CameraFollows = true,
@@ -52,7 +52,7 @@ public partial class Transformation
     Form CarForm() => new()
     {
         Number = 3, Body = Car, Button = CarButton, Model = c_RobotToCar,
-        Camera = RCC_Camera_Car, Input = RCC_Input_Car, FireButtons = new[] { CarFire },
+        Camera = DriveCamera_Car, Input = DriveInput_Car, FireButtons = new[] { CarFire },
         Profiles = PlayerProfile_Car, ProfilesName = nameof(PlayerProfile_Car),
         ToVehicle = "RobotToCar", ToRobot = "CarToRobot", EffectLifetime = 6.2f, AnimationWait = 5.8f,
         CameraFollows = true, IsCar = true,

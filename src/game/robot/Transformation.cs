@@ -44,8 +44,8 @@ public partial class Transformation : Behaviour
     public SceneObject? Jet;
 
     public SceneObject? RobotCamera, RobotInput;
-    public SceneObject? RCC_Camera_Excavator, RCC_Input_Excavator;
-    public SceneObject? RCC_Camera_Car, RCC_Input_Car;
+    public SceneObject? DriveCamera_Excavator, DriveInput_Excavator;
+    public SceneObject? DriveCamera_Car, DriveInput_Car;
     public SceneObject? JetCamera, JetInput;
 
     public SceneObject? ExcavatorButton, JetButton, CarButton;

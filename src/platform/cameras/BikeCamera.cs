@@ -72,7 +72,7 @@ public class BikeCamera : Behaviour
     protected internal override void LateUpdate()
     {
         if (Target.IsMissing()) return;
-        if (GameInput.GetKeyDown(SwitchKey) || Controls.ButtonDown(SwitchButton)) InSwitchView = !InSwitchView;
+        if (GameInput.GetKeyDown(SwitchKey) || PackageInput.ButtonDown(SwitchButton)) InSwitchView = !InSwitchView;
         bool inside = InSwitchView && !SwitchView.IsMissing();
         ShowRider(!inside);
         if (inside)

@@ -21,10 +21,10 @@ public class JetInput : Behaviour
     public Key DescendKeyAlt = Key.LeftShift;
 
     /// <summary>-1 back .. 1 forward.</summary>
-    public float Forward => IsActiveAndEnabled ? Controls.Axis(ForwardAxis) : 0f;
+    public float Forward => IsActiveAndEnabled ? PackageInput.Axis(ForwardAxis) : 0f;
 
     /// <summary>-1 left .. 1 right.</summary>
-    public float Turn => IsActiveAndEnabled ? Controls.Axis(TurnAxis) : 0f;
+    public float Turn => IsActiveAndEnabled ? PackageInput.Axis(TurnAxis) : 0f;
 
     /// <summary>-1 descend .. 1 climb.</summary>
     public float Lift
@@ -33,8 +33,8 @@ public class JetInput : Behaviour
         {
             if (!IsActiveAndEnabled) return 0f;
             float v = 0f;
-            if (GameInput.GetKey(ClimbKey) || GameInput.GetKey(ClimbKeyAlt) || Controls.Button(ClimbButton)) v += 1f;
-            if (GameInput.GetKey(DescendKey) || GameInput.GetKey(DescendKeyAlt) || Controls.Button(DescendButton)) v -= 1f;
+            if (GameInput.GetKey(ClimbKey) || GameInput.GetKey(ClimbKeyAlt) || PackageInput.Button(ClimbButton)) v += 1f;
+            if (GameInput.GetKey(DescendKey) || GameInput.GetKey(DescendKeyAlt) || PackageInput.Button(DescendButton)) v -= 1f;
             return v;
         }
     }

@@ -13,7 +13,8 @@ public static class JsonReader
 {
     /// <summary>
     /// Parses <paramref name="text"/>. Limits default to the build settings: nesting deeper than the depth limit or
-    /// text longer than the text limit is refused, as are duplicate keys.
+    /// text longer than the text limit is refused. A key given twice keeps its last value, as feed readers do.
+    /// Text that is not valid UTF-16 (a lone surrogate escape) is refused with the path where it stands.
     /// </summary>
     public static JsonItem Parse(string? text, int? maxDepth = null, long? maxChars = null)
     {
@@ -24,12 +25,56 @@ public static class JsonReader
         if (text.Length > limit) throw new JsonReadError($"The JSON text is {text.Length} characters long, more than the limit of {limit}.");
         try
         {
-            var node = JsonNode.Parse(text, null, new JsonDocumentOptions { MaxDepth = depth, AllowDuplicateProperties = false });
-            return new JsonItem(node, "$");
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = depth, AllowDuplicateProperties = true });
+            return new JsonItem(Build(doc.RootElement, "$"), "$");
         }
         catch (JsonException e)
         {
             throw new JsonReadError($"The text is not valid JSON: {e.Message}");
+        }
+    }
+
+    // The tree is built whole here, so every fault of the text surfaces as one JsonReadError at parse time.
+    static JsonNode? Build(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var p in e.EnumerateObject())
+                {
+                    string key = Chars(() => p.Name, path, "a key");
+                    o[key] = Build(p.Value, path + "." + key);
+                }
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    a.Add(Build(item, path + "[" + (i++).ToString(CultureInfo.InvariantCulture) + "]"));
+                return a;
+            case JsonValueKind.String:
+                return JsonValue.Create(Chars(e.GetString, path, "the text"));
+            case JsonValueKind.True:
+                return JsonValue.Create(true);
+            case JsonValueKind.False:
+                return JsonValue.Create(false);
+            case JsonValueKind.Number:
+                return JsonValue.Create(e.Clone());
+            default:
+                return null;
+        }
+    }
+
+    static string Chars(Func<string?> read, string path, string what)
+    {
+        try
+        {
+            return read() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            throw new JsonReadError($"{char.ToUpperInvariant(what[0])}{what[1..]} at {path} is not valid text (a lone surrogate escape).");
         }
     }
 }
@@ -102,6 +147,18 @@ public readonly struct JsonItem
             throw new JsonReadError($"The value at {Path} is {Describe()}, not text.");
         }
     }
+
+    /// <summary>
+    /// The node as text whatever it holds: a string unchanged, a number or true/false as written, null as "", an
+    /// object or array as its JSON. For values that are only ever shown, such as a feed's title.
+    /// </summary>
+    public string AnyText => node switch
+    {
+        null => "",
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        JsonValue v when v.GetValueKind() == JsonValueKind.Number => NumberText(v),
+        _ => node.ToJsonString(),
+    };
 
     /// <summary>
     /// The node's text read as a signed 32-bit integer (decimal digits, an optional sign, white space around), so

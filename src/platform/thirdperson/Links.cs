@@ -11,7 +11,7 @@ namespace Ironfold.Platform.ThirdPerson;
 // on-screen controls, animation, ray casts). Kept in one file so every package calls them the same way.
 
 /// <summary>Axes and buttons as every input object of the packages reads them: keys, on-screen sticks and keys, gamepad.</summary>
-internal static class Controls
+internal static class PackageInput
 {
     /// <summary>The axis from the keyboard, the sticks that feed it and the gamepad, within -1 .. 1.</summary>
     public static float Axis(string name) => string.IsNullOrEmpty(name) ? 0f : TouchInput.GetAxis(name);

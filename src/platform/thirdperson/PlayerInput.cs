@@ -25,14 +25,14 @@ public class PlayerInput : Behaviour
         get
         {
             if (!IsActiveAndEnabled) return Vector2.Zero;
-            var v = new Vector2(Controls.Axis(HorizontalAxis), Controls.Axis(VerticalAxis));
+            var v = new Vector2(PackageInput.Axis(HorizontalAxis), PackageInput.Axis(VerticalAxis));
             float len = v.Length();
             return len > 1f ? v / len : v;
         }
     }
 
-    public bool JumpPressed => IsActiveAndEnabled && (GameInput.GetKeyDown(JumpKey) || Controls.ButtonDown(JumpButton));
+    public bool JumpPressed => IsActiveAndEnabled && (GameInput.GetKeyDown(JumpKey) || PackageInput.ButtonDown(JumpButton));
 
     public bool AttackPressed => IsActiveAndEnabled &&
-        (GameInput.GetKeyDown(AttackKey) || GameInput.GetKeyDown(AttackKeyAlt) || Controls.ButtonDown(AttackButton));
+        (GameInput.GetKeyDown(AttackKey) || GameInput.GetKeyDown(AttackKeyAlt) || PackageInput.ButtonDown(AttackButton));
 }

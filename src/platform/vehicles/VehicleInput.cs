@@ -25,19 +25,19 @@ public class VehicleInput : Behaviour
 
     [NotCopied] float steer;
 
-    public float Throttle => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(Controls.Axis(PedalAxis)), Controls.Button(GasPedal) ? 1f : 0f) : 0f;
+    public float Throttle => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(PackageInput.Axis(PedalAxis)), PackageInput.Button(GasPedal) ? 1f : 0f) : 0f;
 
-    public float Brake => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(-Controls.Axis(PedalAxis)), Controls.Button(BrakePedal) ? 1f : 0f) : 0f;
+    public float Brake => IsActiveAndEnabled ? MathF.Max(MathX.Clamp01(-PackageInput.Axis(PedalAxis)), PackageInput.Button(BrakePedal) ? 1f : 0f) : 0f;
 
     /// <summary>-1 full left .. 1 full right.</summary>
     public float Steer => IsActiveAndEnabled ? steer : 0f;
 
-    public bool Handbrake => IsActiveAndEnabled && (GameInput.GetKey(HandbrakeKey) || Controls.Button(HandbrakeButton));
+    public bool Handbrake => IsActiveAndEnabled && (GameInput.GetKey(HandbrakeKey) || PackageInput.Button(HandbrakeButton));
 
     protected internal override void OnDisable() => steer = 0f;
 
     protected internal override void Update()
     {
-        steer = MathX.MoveTowards(steer, Controls.Axis(SteerAxis), SteerSpeed * Time.Delta);
+        steer = MathX.MoveTowards(steer, PackageInput.Axis(SteerAxis), SteerSpeed * Time.Delta);
     }
 }

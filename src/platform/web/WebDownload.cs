@@ -113,7 +113,16 @@ public sealed class WebDownload : IBackgroundOperation
         var http = Client();
         var task = Task.Run(async () =>
         {
-            var outcome = await Fetch(http, uri!, kind, limits).ConfigureAwait(false);
+            Outcome outcome;
+            try
+            {
+                outcome = await Fetch(http, uri!, kind, limits).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong, the download ends: a caller waiting on IsDone must never wait for ever.
+                outcome = Outcome.Failed($"The download failed: {e.Message}");
+            }
             MainThread.Post(() => d.Finish(gen, outcome));
         });
         lock (Gate) Pending.Add(task);
@@ -141,8 +150,10 @@ public sealed class WebDownload : IBackgroundOperation
             {
                 AutomaticDecompression = DecompressionMethods.All,
                 PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-                MaxAutomaticRedirections = 5,
+                // Redirects are followed by Fetch, which checks every hop's address.
+                AllowAutoRedirect = false,
             };
+            if (h is SocketsHttpHandler { AllowAutoRedirect: true } custom) custom.AllowAutoRedirect = false;
             client = new HttpClient(h, disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan };
             return client;
         }
@@ -153,6 +164,9 @@ public sealed class WebDownload : IBackgroundOperation
         public static Outcome Failed(string error, int status = 0) => new(status, error, null, null, null);
     }
 
+    /// <summary>How many redirects one download follows before it gives up.</summary>
+    public const int MaxRedirects = 5;
+
     static async Task<Outcome> Fetch(HttpClient http, Uri uri, DownloadKind kind, FeedSettings limits)
     {
         long maxBytes = kind == DownloadKind.Text ? limits.MaxTextBytes : limits.MaxImageBytes;
@@ -160,19 +174,34 @@ public sealed class WebDownload : IBackgroundOperation
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
-                return Outcome.Failed($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
-            if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
-                return Outcome.Failed(TooLarge(maxBytes), status);
-            await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var bytes = await ReadCapped(body, maxBytes, cts.Token).ConfigureAwait(false);
-            if (bytes is null) return Outcome.Failed(TooLarge(maxBytes), status);
-            if (kind == DownloadKind.Text) return new Outcome(status, null, bytes, Decode(bytes), null);
-            var (tex, error) = ImageDecoder.Decode(bytes, limits.MaxImagePixels);
-            return new Outcome(status, error, bytes, null, tex);
+            var current = uri;
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is 301 or 302 or 303 or 307 or 308)
+                {
+                    var location = response.Headers.Location;
+                    if (location is null) return Outcome.Failed($"HTTP {status} redirects nowhere.", status);
+                    var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                    if (!Application.IsSafeWebAddress(next.OriginalString, out var safe))
+                        return Outcome.Failed($"The answer redirects to '{next.OriginalString}', which is not an http or https address.", status);
+                    if (hop >= MaxRedirects) return Outcome.Failed($"More than {MaxRedirects} redirects.", status);
+                    current = safe!;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                    return Outcome.Failed($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
+                if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
+                    return Outcome.Failed(TooLarge(maxBytes), status);
+                await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                var bytes = await ReadCapped(body, maxBytes, cts.Token).ConfigureAwait(false);
+                if (bytes is null) return Outcome.Failed(TooLarge(maxBytes), status);
+                if (kind == DownloadKind.Text) return new Outcome(status, null, bytes, Decode(bytes), null);
+                var (tex, error) = await ImageDecoder.DecodeWithin(bytes, limits.MaxImagePixels, cts.Token).ConfigureAwait(false);
+                return new Outcome(status, error, bytes, null, tex);
+            }
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -183,9 +212,9 @@ public sealed class WebDownload : IBackgroundOperation
             var inner = e.InnerException?.Message;
             return Outcome.Failed(inner is null || e.Message.Contains(inner, StringComparison.Ordinal) ? e.Message : $"{e.Message} ({inner})");
         }
-        catch (IOException e)
+        catch (Exception e)
         {
-            return Outcome.Failed(e.Message);
+            return Outcome.Failed($"The download failed: {e.Message}");
         }
     }
 

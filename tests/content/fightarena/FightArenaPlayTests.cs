@@ -17,9 +17,9 @@ public class FightArenaPlayTests
     [Fact]
     public void Every_kind_of_enemy_falls_and_each_death_moves_the_kill_counter_and_lets_a_wave_in()
     {
-        using var bot = new ArenaBot();
-        bot.H.ClickButton(ArenaHud.FightButtonName);
-        Assert.False(SceneObject.Find(ArenaHud.StoryCanvasName) is { ActiveSelf: true });
+        using var bot = new FightArenaBot();
+        bot.H.ClickButton(FightArenaHud.FightButtonName);
+        Assert.False(SceneObject.Find(FightArenaHud.StoryCanvasName) is { ActiveSelf: true });
 
         // A robot, punched.
         var robot = Named("EnemyRobot");
@@ -85,8 +85,8 @@ public class FightArenaPlayTests
     [Fact]
     public void Target_cars_explode_and_count_only_as_the_level_asks_and_the_club_breaks_the_purple_car()
     {
-        using var bot = new ArenaBot();
-        bot.H.ClickButton(ArenaHud.FightButtonName);
+        using var bot = new FightArenaBot();
+        bot.H.ClickButton(FightArenaHud.FightButtonName);
         var east = Vector3.UnitX;
 
         // The first punch on a car only counts toward two; the second blows it up. Only yellow is the target.
@@ -133,8 +133,8 @@ public class FightArenaPlayTests
     [Fact]
     public void Pickups_and_hazards_pay_heal_count_and_kill_as_they_should()
     {
-        using var bot = new ArenaBot();
-        bot.H.ClickButton(ArenaHud.FightButtonName);
+        using var bot = new FightArenaBot();
+        bot.H.ClickButton(FightArenaHud.FightButtonName);
         var robot = bot.Robot;
 
         // Spikes hurt the robot's status, which the robot's body feels; a health pack gives health back and goes.
@@ -178,7 +178,7 @@ public class FightArenaPlayTests
     [InlineData(2, true, false)]
     public void The_rules_key_reloads_the_arena_with_the_guns_and_marker_of_that_series(int mode, bool guns, bool marks)
     {
-        using var bot = new ArenaBot();
+        using var bot = new FightArenaBot();
         if (mode == 2)
         {
             bot.H.Tap(Key.M);
@@ -186,7 +186,7 @@ public class FightArenaPlayTests
         }
         Assert.Equal(mode, LevelManager.levelMode);
         var robot = SceneObject.FindWithTag("Player")!;
-        bot.H.ClickButton(ArenaHud.FightButtonName);
+        bot.H.ClickButton(FightArenaHud.FightButtonName);
         Assert.Equal(guns, robot.Transform.FindDeep("Gun1")!.SceneObject.ActiveSelf);
         var marker = robot.Transform.FindDeep("FocusOnTarget")!.SceneObject;
         Assert.False(marker.ActiveSelf);
@@ -201,7 +201,7 @@ public class FightArenaPlayTests
         using var h = new Ironfold.Tests.Support.GameHarness();
         Ironfold.Content.GameContent.RegisterScenes(h.World);
         h.World.Scenes.LoadNow(FightArenaScene.DemoName);
-        var bot = SceneObject.Find("Autoplay")!.GetComponent<ArenaAutoplay>()!;
+        var bot = SceneObject.Find("Autoplay")!.GetComponent<FightArenaAutoplay>()!;
         h.FramesUntil(() => bot.Step == "done", 60 * 120);
         // Robot, monster, tank, goblin and giant, and the yellow car (waves and acid may add more).
         Assert.True(EnemyAi.KillCount >= 6, $"kills {EnemyAi.KillCount}");
@@ -212,8 +212,8 @@ public class FightArenaPlayTests
     [Fact]
     public void A_bonus_touched_pays_100_coins_0_7_seconds_later_and_only_once()
     {
-        using var bot = new ArenaBot();
-        bot.H.ClickButton(ArenaHud.FightButtonName);
+        using var bot = new FightArenaBot();
+        bot.H.ClickButton(FightArenaHud.FightButtonName);
         var coin = Instantiate(bot);
         int before = SettingsStore.GetInt(Keys.Score);
         // The coin drops onto the robot where it stands, so the touch happens in the next physics step.
@@ -228,7 +228,7 @@ public class FightArenaPlayTests
         Assert.Equal(before + 100, SettingsStore.GetInt(Keys.Score));
     }
 
-    static SceneObject Instantiate(ArenaBot bot)
+    static SceneObject Instantiate(FightArenaBot bot)
     {
         var template = bot.H.World.AllObjects().SelectMany(o => o.Components).OfType<Bonus_for_Player>().First().bonus_thing!;
         var copy = SceneObject.Instantiate(template, new Vector3(0f, -300f, 0f), Quaternion.Identity);

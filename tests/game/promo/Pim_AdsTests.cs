@@ -113,6 +113,25 @@ public sealed class Pim_AdsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(0.7f)]
+    public void Two_calls_within_two_seconds_then_close_leave_the_time_scale_as_it_was(float before)
+    {
+        Feed(3, ready: true);
+        Time.Scale = before;
+        Request();
+        h.Frames(60);
+        Request();
+        h.Seconds(2.5 / before); // real seconds: the second showing's pause falls due 2 scaled seconds in
+        Assert.Equal(Pim_Ads.PausedTimeScale, Time.Scale);
+        ads.Cross();
+        Assert.Equal(before, Time.Scale);
+        h.Seconds(3);
+        Assert.Equal(before, Time.Scale);
+        Assert.False(panel.ActiveSelf || cross.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void onCP_shows_its_object_only_when_the_feed_was_read(bool fetched)

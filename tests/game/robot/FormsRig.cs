@@ -112,10 +112,10 @@ internal sealed class FormsRig
         T.PlayerProfile_Car.Add(CarProfile);
         T.RobotCamera = RobotCamera;
         T.RobotInput = RobotInput;
-        T.RCC_Camera_Excavator = ExcavatorCamera;
-        T.RCC_Input_Excavator = ExcavatorInput;
-        T.RCC_Camera_Car = CarCamera;
-        T.RCC_Input_Car = CarInput;
+        T.DriveCamera_Excavator = ExcavatorCamera;
+        T.DriveInput_Excavator = ExcavatorInput;
+        T.DriveCamera_Car = CarCamera;
+        T.DriveInput_Car = CarInput;
         T.JetCamera = JetCamera;
         T.JetInput = JetInput;
         T.ExcavatorButton = ExcavatorButton;

@@ -52,7 +52,8 @@ public class JsonReaderTests
     [Theory]
     [InlineData("{ \"title\": ", "not valid JSON")]
     [InlineData("", "not valid JSON")]
-    [InlineData("{\"a\":1,\"a\":2}", "not valid JSON")]
+    [InlineData("{\"\\uDFAA\":0}", "A key at $ is not valid text")]
+    [InlineData("{\"games\":[{\"name\":\"x\\uD800\"}]}", "The text at $.games[0].name is not valid text")]
     [InlineData("DEEP", "depth")]
     [InlineData("LONG", "more than the limit of 100")]
     public void Text_that_is_not_JSON_or_passes_a_limit_is_refused_with_the_reason(string text, string expected)
@@ -69,4 +70,21 @@ public class JsonReaderTests
         var text = new string('[', 64) + new string(']', 64);
         Assert.Equal(1, JsonReader.Parse(text, maxDepth: 64)[0].Count);
     }
+
+    [Fact]
+    public void A_key_given_twice_keeps_its_last_value()
+    {
+        var root = JsonReader.Parse("{\"a\":1,\"b\":{\"c\":\"x\"},\"a\":2}");
+        Assert.Equal(2, root["a"].Int32);
+        Assert.Equal("x", root["b"]["c"].Text);
+    }
+
+    [Theory]
+    [InlineData("\"Games\"", "Games")]
+    [InlineData("7", "7")]
+    [InlineData("true", "true")]
+    [InlineData("null", "")]
+    [InlineData("{\"x\":[1]}", "{\"x\":[1]}")]
+    public void Any_value_reads_as_shown_text(string value, string expected) =>
+        Assert.Equal(expected, JsonReader.Parse("{\"title\":" + value + "}")["title"].AnyText);
 }

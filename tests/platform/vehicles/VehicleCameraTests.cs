@@ -28,7 +28,7 @@ public class VehicleCameraTests
         var digger = VehicleTests.Car(h, "Excavator", new Vector3(60f, 0f, -40f), topSpeed: 25f);
         digger.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         VehicleCamera cam = null!;
-        h.Build(() => cam = new SceneObject("RCC_Camera").AddComponent<VehicleCamera>());
+        h.Build(() => cam = new SceneObject("DriveCamera").AddComponent<VehicleCamera>());
 
         // Unset, the camera stays where it is.
         h.Seconds(0.5);
@@ -58,7 +58,7 @@ public class VehicleCameraTests
         VehicleCamera cam = null!;
         h.Build(() =>
         {
-            cam = new SceneObject("RCC_Camera").AddComponent<VehicleCamera>();
+            cam = new SceneObject("DriveCamera").AddComponent<VehicleCamera>();
             cam.Vehicle = car.SceneObject;
         });
         h.Seconds(1.0);
@@ -80,7 +80,7 @@ public class VehicleCameraTests
             var b = new SceneObject("Building");
             b.Transform.Position = new Vector3(0f, 5f, -5f);
             b.AddComponent<BoxCollider>().Size = new Vector3(20f, 10f, 2f);
-            cam = new SceneObject("RCC_Camera").AddComponent<VehicleCamera>();
+            cam = new SceneObject("DriveCamera").AddComponent<VehicleCamera>();
             cam.Vehicle = car.SceneObject;
         });
         cam.Snap();

@@ -123,6 +123,85 @@ public sealed class WebDownloadTests(FeedServerFixture fixture) : IClassFixture<
         Assert.True(LocalFeed.IsPlaceholder(d.Texture));
     }
 
+    public static TheoryData<string, string> BadRedirects => new()
+    {
+        { "file:///etc/passwd", "redirects to 'file:///etc/passwd'" },
+        { "javascript:alert(1)", "redirects to 'javascript:alert(1)'" },
+        { "ftp://127.0.0.1/x", "which is not an http or https address" },
+        { "gopher://127.0.0.1/x", "which is not an http or https address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRedirects))]
+    public void A_redirect_off_the_web_ends_the_download_with_the_placeholder(string location, string expected)
+    {
+        using var h = new GameHarness();
+        LocalFeed.UseServer(server);
+        server.Redirect("/hop1", "/hop2");
+        server.Redirect("/hop2", location, 301);
+        var d = WebDownload.GetImage(server.HttpUrl("/hop1"));
+        h.SettledUntil(() => d.IsDone, 10);
+        Assert.Contains(expected, d.Error);
+        Assert.True(LocalFeed.IsPlaceholder(d.Texture));
+        Assert.Equal(["/hop1", "/hop2"], server.Requests.Where(r => r.StartsWith("/hop", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Redirects_are_followed_hop_by_hop_up_to_the_cap()
+    {
+        using var h = new GameHarness();
+        LocalFeed.UseServer(server);
+        server.Respond("/end", 200, "text/plain", "arrived");
+        server.Redirect("/r0", server.HttpUrl("/end"));
+        for (int i = 1; i <= WebDownload.MaxRedirects + 1; i++) server.Redirect("/r" + i, "/r" + (i - 1));
+        var near = WebDownload.GetText(server.HttpUrl("/r" + (WebDownload.MaxRedirects - 1)));
+        var far = WebDownload.GetText(server.HttpUrl("/r" + (WebDownload.MaxRedirects + 1)));
+        h.SettledUntil(() => near.IsDone && far.IsDone, 10);
+        Assert.Null(near.Error);
+        Assert.Equal("arrived", near.Text);
+        Assert.Contains($"More than {WebDownload.MaxRedirects} redirects", far.Error);
+    }
+
+    public static TheoryData<string, byte[]> DamagedImages => new()
+    {
+        // A JPEG header cut off after nine bytes: the decoder used to spin on it for ever.
+        { "truncated jpeg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49] },
+        { "png with a huge chunk", DamagedPng() },
+        { "gif", "GIF89a\u0001\u0000\u0001\u0000\u0000\u0000\u0000;"u8.ToArray() },
+        { "empty", [] },
+    };
+
+    /// <summary>A real PNG whose first chunk after the header claims 0x80000000 bytes.</summary>
+    static byte[] DamagedPng()
+    {
+        var png = FeedArt.DrawPng("d", "D", PictureKind.Icon);
+        int chunk = 8 + 8 + 13 + 4; // signature, IHDR length+type, IHDR data, CRC
+        png[chunk] = 0x80;
+        png[chunk + 1] = png[chunk + 2] = png[chunk + 3] = 0;
+        return png;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedImages))]
+    public void A_damaged_image_decodes_to_the_placeholder_and_a_reason_without_throwing(string name, byte[] body)
+    {
+        var (texture, error) = ImageDecoder.Decode(body, 1_000_000);
+        Assert.True(LocalFeed.IsPlaceholder(texture), name);
+        Assert.False(string.IsNullOrEmpty(error), name);
+    }
+
+    [Fact]
+    public void A_damaged_image_download_still_finishes_within_its_time_limit()
+    {
+        using var h = new GameHarness();
+        LocalFeed.UseServer(server, new FeedSettings { TimeoutSeconds = 5 });
+        server.Respond("/cut.jpg", new CannedResponse(200, "image/jpeg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49]));
+        var d = WebDownload.GetImage(server.HttpUrl("/cut.jpg"));
+        h.SettledUntil(() => d.IsDone, 10);
+        Assert.Contains("cannot be decoded", d.Error);
+        Assert.True(LocalFeed.IsPlaceholder(d.Texture));
+    }
+
     [Fact]
     public void The_https_side_is_refused_unless_its_certificate_is_trusted()
     {

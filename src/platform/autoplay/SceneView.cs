@@ -1,0 +1,137 @@
+using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
+using Ironfold.Platform.Rendering;
+using Ironfold.Platform.ThirdPerson;
+
+namespace Ironfold.Platform.Autoplay;
+
+/// <summary>
+/// What the bot sees of the scene: the player (the first active object tagged "Player", else "Player1" or "p2",
+/// the tags of a driven vehicle) with its input object, the
+/// enemies (active objects tagged "Enemy" and those carrying the enemy AI, looked for again twice a second; dead
+/// ones left out) and the camera in use.
+/// </summary>
+internal sealed class SceneView
+{
+    public const string EnemyTag = "Enemy";
+
+    /// <summary>The tags of the body the player is in: the robot's, then those its vehicles carry while driven.</summary>
+    public static readonly string[] PlayerTags = { "Player", "Player1", "p2" };
+    const double RescanEvery = 0.5;
+
+    readonly List<SceneObject> tagged = new();
+    readonly List<EnemyAi> ais = new();
+    readonly List<Transform> enemies = new();
+    double nextScan;
+
+    public Transform? Player { get; private set; }
+    public Transform? Camera { get; private set; }
+
+    /// <summary>The player's input object, whose attack and jump keys the bot presses.</summary>
+    public PlayerInput? Controls { get; private set; }
+    public IReadOnlyList<Transform> Enemies => enemies;
+
+    /// <summary>Looks for the enemies again at the next refresh (a scene was loaded).</summary>
+    public void Forget() => nextScan = 0;
+
+    public void Refresh(World world, double now)
+    {
+        SceneObject? p = null;
+        for (int i = 0; i < PlayerTags.Length && p is null; i++) p = world.FindByTag(PlayerTags[i]);
+        if (!ReferenceEquals(p?.Transform, Player))
+            Controls = p?.GetComponentInChildren<PlayerInput>() ?? p?.GetComponentInChildren<PlayerCharacter>()?.Input;
+        Player = p?.Transform;
+        Camera = CameraInUse(world)?.Transform;
+        if (now >= nextScan)
+        {
+            nextScan = now + RescanEvery;
+            enemies.Clear();
+            tagged.Clear();
+            world.FindAllByTag(EnemyTag, tagged);
+            for (int i = 0; i < tagged.Count; i++)
+                if (tagged[i].GetComponent<EnemyAi>() is not { IsDead: true }) enemies.Add(tagged[i].Transform);
+            ais.Clear();
+            world.CollectComponents(ais, activeOnly: true);
+            for (int i = 0; i < ais.Count; i++)
+            {
+                var t = ais[i].Transform;
+                if (ais[i].Enabled && !ais[i].IsDead && !t.SceneObject.CompareTag(EnemyTag)) enemies.Add(t);
+            }
+            tagged.Clear();
+            ais.Clear();
+        }
+        else
+        {
+            for (int i = enemies.Count - 1; i >= 0; i--)
+            {
+                var o = enemies[i].SceneObject;
+                if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<EnemyAi>() is { IsDead: true }) enemies.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>The nearest enemy within <paramref name="range"/> of <paramref name="from"/> on the ground plane.</summary>
+    public Transform? NearestEnemy(Vector3 from, float range, out float distance)
+    {
+        Transform? best = null;
+        distance = range;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var t = enemies[i];
+            if (Player is not null && (ReferenceEquals(t, Player) || t.IsChildOf(Player))) continue;
+            float d = Flat(t.Position - from).Length();
+            if (d > distance) continue;
+            distance = d;
+            best = t;
+        }
+        return best;
+    }
+
+    /// <summary>The camera tagged "MainCamera", else the enabled camera with the largest view (the later drawn on a tie).</summary>
+    static Camera? CameraInUse(World world)
+    {
+        var reg = world.FindSystem<RenderRegistry>();
+        if (reg is null) return null;
+        if (reg.MainCamera() is { } main) return main;
+        Camera? best = null;
+        float bestArea = 0;
+        var cams = reg.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            float area = c.Viewport.Z * c.Viewport.W;
+            if (best is null || area > bestArea || (area == bestArea && c.Depth >= best.Depth))
+            {
+                best = c;
+                bestArea = area;
+            }
+        }
+        return best;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>
+    /// The movement axes (x "Horizontal", y "Vertical") that walk along <paramref name="direction"/> for a mover
+    /// that goes forward along the camera's view and right along its right, both flattened onto the ground; along
+    /// the world's axes without a camera. Length 1, or zero for no direction.
+    /// </summary>
+    public static Vector2 AxesToward(Vector3 direction, Transform? camera)
+    {
+        var d = Flat(direction);
+        if (d.LengthSquared() < 1e-8f) return Vector2.Zero;
+        d = Vector3.Normalize(d);
+        var forward = Vector3.UnitZ;
+        if (camera is not null)
+        {
+            var f = Flat(camera.Forward);
+            // Looking straight down, the top of the picture is the way forward.
+            if (f.LengthSquared() < 1e-6f) f = Flat(camera.Up);
+            if (f.LengthSquared() > 1e-6f) forward = Vector3.Normalize(f);
+        }
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        var axes = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
+        return axes.LengthSquared() < 1e-8f ? Vector2.Zero : Vector2.Normalize(axes);
+    }
+}

@@ -14,5 +14,6 @@ public static class GameContent
         world.Scenes.Register(VehicleArena.VehicleArenaScene.Name, VehicleArena.VehicleArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
+        Gameplay.GameplayScene.Register(world);
     }
 }

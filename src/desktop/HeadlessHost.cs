@@ -1,5 +1,5 @@
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Input.Autoplay;
+using Ironfold.Platform.Autoplay;
 
 namespace Ironfold.Desktop;
 

@@ -7,6 +7,9 @@ public static class GameContent
 {
     public static void RegisterScenes(World world)
     {
+        world.Scenes.Register(FrontDoor.StartupScene.Name, FrontDoor.StartupScene.Build);
+        world.Scenes.Register(FrontDoor.MainMenuScene.Name, FrontDoor.MainMenuScene.Build);
+        FrontDoor.LoadingScenes.Register(world);
         Hub.HubScene.Register(world);
         Promo.PromoScene.Register(world);
         world.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
@@ -14,6 +17,9 @@ public static class GameContent
         world.Scenes.Register(VehicleArena.VehicleArenaScene.Name, VehicleArena.VehicleArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
+        Adventure.AdventureScenes.Register(world);
+        world.Scenes.Register(Lang.LanguagesScene.Name, Lang.LanguagesScene.Build);
+        Shop.ShopScenes.Register(world);
         Gameplay.GameplayScene.Register(world);
     }
 }

@@ -6,6 +6,7 @@ using Ironfold.Desktop.Text;
 using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Autoplay;
 using Raylib_cs;
 
@@ -38,6 +39,8 @@ internal sealed class DesktopHost
     {
         this.world = world;
         this.options = options;
+        // The host owns input: its devices feed the input system, which samples first in every frame.
+        world.AddSystem(new InputSystem());
     }
 
     bool Recording => options.ScreenshotFile is not null;
@@ -45,6 +48,11 @@ internal sealed class DesktopHost
     /// <summary>Opens the window and its devices, loads the first scene and runs until the game quits or the window closes.</summary>
     public int Run(int firstScene)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error($"{noDisplay} {DisplayCheck.Advice}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!Recording) flags |= ConfigFlags.VSyncHint;

@@ -38,6 +38,7 @@ public static class AdObjects
         video.ZeltaAdId = s.VideoGameId;
         video.RewardPlayerPreference = s.RewardKey;
         video.AmountOfReward = s.RewardAmount;
+        video.ZeltaTestMode = s.VideoTestMode;
 
         var big = new SceneObject(AdLookup.BigBanner, group).AddComponent<BigBannerAd>();
         big.Appid = s.MobileAppId;

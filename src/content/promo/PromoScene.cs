@@ -29,9 +29,26 @@ public static class PromoScene
         var canvas = Canvas("PromoCanvas");
         Label("Heading", canvas, "More games", 44, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(800, 60));
 
-        // The small group: the icon that changes every 2 seconds, shown once the icons are ready.
+        var cpShort = BuildIconGroup(canvas, new Vector2(0, 1), new Vector2(110, -150));
+        var (scroller, handlerObject) = BuildScroller(canvas, new Vector2(90, 20), new Vector2(980, 330));
+
+        var reader = BuildReader(cpShort, scroller, handlerObject);
+        Button("HideScroller", scroller, "Hide", new Vector2(1, 1), new Vector2(-60, -26), new Vector2(100, 40), Accent, reader.hidePanel);
+
+        // What the player sees when the feed has been read in this run (decided at scene start).
+        var readNote = Label("FeedReadNote", canvas, "Feed read earlier in this run", 22, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 30));
+        new SceneObject("FeedReadSwitch", canvas).AddComponent<onCP>().CPromo = readNote.SceneObject;
+
+        BuildInterstitial(canvas);
+        Button("AskInterstitial", canvas, "Show interstitial", new Vector2(1, 0), new Vector2(-170, 60), new Vector2(300, 64), Accent,
+               static () => SceneObject.Find(Pim_Ads.ObjectName)?.Send(nameof(Pim_Ads.ShowInterstitial)));
+    }
+
+    /// <summary>The small group: the icon that changes every 2 seconds, hidden until the icons are ready.</summary>
+    internal static SceneObject BuildIconGroup(SceneObject canvas, Vector2 anchor, Vector2 position)
+    {
         var cpShort = new SceneObject("CPShort", canvas);
-        Rect(cpShort, new Vector2(0, 1), new Vector2(0, 1), new Vector2(110, -150), new Vector2(180, 220));
+        Rect(cpShort, anchor, anchor, position, new Vector2(180, 220));
         cpShort.AddComponent<UiImage>().Color = Panel;
         var cpButton = Button("CPButton", cpShort, "", new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(140, 140), ColorF.White, null);
         cpButton.Tag = JsonConvert.ButtonTag;
@@ -39,9 +56,13 @@ public static class PromoScene
         cpButton.GetComponent<UiButton>()!.OnClick.Add(cycle.CrossPromotionClick);
         Label("CPCaption", cpShort, "Try this", 22, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(170, 30));
         cpShort.SetActive(false);
+        return cpShort;
+    }
 
-        // The scroller of promo images, its list built by the handler once the pictures are ready.
-        var scroller = Box("CrossPromotionScroller", canvas, new Vector2(0.5f, 0.5f), new Vector2(90, 20), new Vector2(980, 330), Panel);
+    /// <summary>The scroller of promo images, hidden; its list is built by the handler once the pictures are ready.</summary>
+    internal static (SceneObject Scroller, SceneObject Handler) BuildScroller(SceneObject canvas, Vector2 position, Vector2 size)
+    {
+        var scroller = Box("CrossPromotionScroller", canvas, new Vector2(0.5f, 0.5f), position, size, Panel);
         var viewport = new SceneObject("Viewport", scroller);
         Rect(viewport, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -60));
         var content = new SceneObject("Content", viewport);
@@ -64,22 +85,18 @@ public static class PromoScene
         list.Button_instantiate = template;
         list.Enabled = false;
         scroller.SetActive(false);
+        return (scroller, handlerObject);
+    }
 
-        var readerObject = new SceneObject("CrossPromotion");
-        var reader = readerObject.AddComponent<CallForData>();
+    /// <summary>The full feed reader that shows the icon group and the scroller as their images become ready.</summary>
+    internal static CallForData BuildReader(SceneObject cpShort, SceneObject scroller, SceneObject handlerObject)
+    {
+        var reader = new SceneObject("CrossPromotion").AddComponent<CallForData>();
         reader.CPShort = cpShort;
         reader.CrossPromotionScroller = scroller;
         reader.JSONHandler = handlerObject;
         reader.CurrentAppPackageName = BuildSettings.Current.PackageId;
-        Button("HideScroller", scroller, "Hide", new Vector2(1, 1), new Vector2(-60, -26), new Vector2(100, 40), Accent, reader.hidePanel);
-
-        // What the player sees when the feed has been read in this run (decided at scene start).
-        var readNote = Label("FeedReadNote", canvas, "Feed read earlier in this run", 22, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 30));
-        new SceneObject("FeedReadSwitch", canvas).AddComponent<onCP>().CPromo = readNote.SceneObject;
-
-        BuildInterstitial(canvas);
-        Button("AskInterstitial", canvas, "Show interstitial", new Vector2(1, 0), new Vector2(-170, 60), new Vector2(300, 64), Accent,
-               static () => SceneObject.Find(Pim_Ads.ObjectName)?.Send(nameof(Pim_Ads.ShowInterstitial)));
+        return reader;
     }
 
     /// <summary>The cross-promotion interstitial: found by name by the ad manager.</summary>

@@ -96,12 +96,11 @@ public sealed partial class RobotRoster
     {
         Canvas = UiBuild.Canvas("RobotControls", sortOrder: 5);
         var profiles = RobotControls.Layer(Canvas, "Profiles");
+        var t = Transformation;
+        var lists = new[] { (RobotForms.Excavator, t.PlayerProfile_Excavator), (RobotForms.Jet, t.JetProfile), (RobotForms.Car, t.PlayerProfile_Car) };
         foreach (var d in RobotDesigns.All)
-        {
-            Transformation.PlayerProfile_Excavator.Add(RobotControls.Profile(profiles, d.Title + "ExcavatorProfile", d, "excavator"));
-            Transformation.JetProfile.Add(RobotControls.Profile(profiles, d.Title + "JetProfile", d, "jet"));
-            Transformation.PlayerProfile_Car.Add(RobotControls.Profile(profiles, d.Title + "CarProfile", d, "car"));
-        }
+            foreach (var (f, list) in lists)
+                list.Add(RobotControls.Profile(profiles, d.Title + f.Name + "Profile", d, f.Profile));
         BuildRobotPanel();
         BuildExcavatorPanels();
         BuildCarPanel();
@@ -169,15 +168,12 @@ public sealed partial class RobotRoster
     {
         var t = Transformation;
         // The excavator's twin water cannon with its return button.
-        ExcavatorFire = RobotControls.Layer(Canvas, "ExcavatorFire");
+        var panel = RobotForms.Excavator.Panel;
+        ExcavatorFire = RobotControls.Layer(Canvas, panel.Layer);
         var cannon = ExcavatorFire.AddComponent<shoot_handling_bus>();
         cannon.shoot_sound = sounds.Cannon;
         foreach (var d in RobotDesigns.All) cannon.particle_Prefabs.Add(Projectiles.CannonShot(d));
-        RobotControls.Action(ExcavatorFire, "Cannon", "Cannon", Key.F, new Vector2(-110f, 110f), 140f, cannon.Shoot, UiTheme.Accent.WithAlpha(0.9f));
-        RobotControls.Wide(ExcavatorFire, "ExcavatorToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.ExcavatorToRobot, accent: true);
-        RobotControls.Steering(ExcavatorFire, "SteeringWheel");
-        RobotControls.Hold(ExcavatorFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
-        RobotControls.Hold(ExcavatorFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
+        FillPanel(ExcavatorFire, panel, cannon.Shoot, null, t.ExcavatorToRobot);
 
         // Its three powers.
         ExcavatorRocket = RobotControls.Layer(Canvas, "ExcavatorRocket");
@@ -197,18 +193,13 @@ public sealed partial class RobotRoster
     void BuildCarPanel()
     {
         var t = Transformation;
-        CarFire = RobotControls.Layer(Canvas, "CarFire");
+        var panel = RobotForms.Car.Panel;
+        CarFire = RobotControls.Layer(Canvas, panel.Layer);
         var guns = CarFire.AddComponent<shoot_handling_car>();
         guns.shoot_sound = sounds.Gun;
         foreach (var d in RobotDesigns.All) guns.particle_Prefabs.Add(Projectiles.CarShot(d));
         guns.rocket_Prefab = rocket;
-        RobotControls.Action(CarFire, "CarGuns", "Guns", Key.F, new Vector2(-110f, 110f), 140f, guns.Shoot, UiTheme.Accent.WithAlpha(0.9f));
-        guns.Rocket_btn = RobotControls.SweepButton(CarFire, "RocketButton", "Rocket", Key.R, new Vector2(-95f, 280f), 104f, guns.Rocket_Shoot,
-            new ColorF(1f, 0.4f, 0.25f, 0.6f)).SceneObject;
-        RobotControls.Wide(CarFire, "CarToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.CarToRobot, accent: true);
-        RobotControls.Steering(CarFire, "SteeringWheel");
-        RobotControls.Hold(CarFire, "Gas", "W", "Gas", new Vector2(420f, 290f));
-        RobotControls.Hold(CarFire, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
+        guns.Rocket_btn = FillPanel(CarFire, panel, guns.Shoot, guns.Rocket_Shoot, t.CarToRobot);
         t.CarFire = CarFire;
         CarFire.SetActive(false);
     }
@@ -216,19 +207,31 @@ public sealed partial class RobotRoster
     void BuildJetPanel()
     {
         var t = Transformation;
-        JetFire = RobotControls.Layer(Canvas, "JetFire");
-        RobotControls.Action(JetFire, "JetGuns", "Guns", Key.F, new Vector2(-110f, 110f), 140f, JetWeapons.tank_shooting, UiTheme.Accent.WithAlpha(0.9f));
-        JetWeapons.missile_btn = RobotControls.SweepButton(JetFire, "MissileButton", "Missile", Key.R, new Vector2(-95f, 280f), 104f,
-            JetWeapons.missile_shooting, new ColorF(0.9f, 0.9f, 1f, 0.5f)).SceneObject;
-        RobotControls.Wide(JetFire, "JetToRobot", "Robot", Key.X, new Vector2(-100f, -50f), t.JetToRobot, accent: true);
-        RobotControls.Steering(JetFire, "FlightStick");
-        RobotControls.Hold(JetFire, "Climb", "E", "Up", new Vector2(420f, 290f));
-        RobotControls.Hold(JetFire, "Descend", "Q", "Down", new Vector2(420f, 180f), 84f);
+        var panel = RobotForms.Jet.Panel;
+        JetFire = RobotControls.Layer(Canvas, panel.Layer);
+        JetWeapons.missile_btn = FillPanel(JetFire, panel, JetWeapons.tank_shooting, JetWeapons.missile_shooting, t.JetToRobot);
         HeightLimit = UiBuild.Text(JetFire, "max_Limit", "Height limit: the jet flies no higher", 30, UiAnchor.Top, new Vector2(0f, -90f),
             new Vector2(700f, 50f), color: UiTheme.Accent);
         HeightLimit.SceneObject.SetActive(false);
         JetWeapons.max_Limit = HeightLimit;
         t.JetFire = JetFire;
         JetFire.SetActive(false);
+    }
+
+    /// <summary>
+    /// Lays out a vehicle form's panel from its record: the gun on F, the sweeping special on R (when the form has
+    /// one), the X button back to the robot, the stick and the two held keys. Returns the special's button.
+    /// </summary>
+    static SceneObject? FillPanel(SceneObject layer, FormPanel p, Action gun, Action? special, Action back)
+    {
+        RobotControls.Action(layer, p.Gun, p.GunLabel, Key.F, new Vector2(-110f, 110f), 140f, gun, UiTheme.Accent.WithAlpha(0.9f));
+        SceneObject? button = null;
+        if (p.Special is { } s && special != null)
+            button = RobotControls.SweepButton(layer, s.Name, s.Label, Key.R, new Vector2(-95f, 280f), 104f, special, s.Tint).SceneObject;
+        RobotControls.Wide(layer, p.BackButton, "Robot", Key.X, new Vector2(-100f, -50f), back, accent: true);
+        RobotControls.Steering(layer, p.Stick);
+        RobotControls.Hold(layer, p.Up.Name, p.Up.Key, p.Up.Label, new Vector2(420f, 290f));
+        RobotControls.Hold(layer, p.Down.Name, p.Down.Key, p.Down.Label, new Vector2(420f, 180f), 84f);
+        return button;
     }
 }

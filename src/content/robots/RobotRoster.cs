@@ -88,18 +88,18 @@ public sealed partial class RobotRoster
             r.BuildExcavator(d);
             r.BuildCar(d);
             r.BuildBike(d, i, bikeAt);
-            r.ToExcavator.Add(r.Model(d.Title + " to excavator", d, VehicleShapes.Excavator(), "RobotToExcavator", "ExcavatorToRobot", OtherClip, r.ExcavatorCamera));
-            r.ToUfo.Add(r.Model(d.Title + " to jet", d, VehicleShapes.Jet(), "RobotToUfo", "UfoToRobot", OtherClip, r.JetCamera));
-            r.ToCar.Add(r.Model(d.Title + " to car", d, VehicleShapes.Car(), "RobotToCar", "CarToRobot", CarClip, r.CarCamera));
+            r.ToExcavator.Add(r.Model(d, RobotForms.Excavator, r.ExcavatorCamera));
+            r.ToUfo.Add(r.Model(d, RobotForms.Jet, r.JetCamera));
+            r.ToCar.Add(r.Model(d, RobotForms.Car, r.CarCamera));
         }
         r.BuildControllers();
         r.BuildControls();
         return r;
     }
 
-    SceneObject Model(string name, RobotDesign d, ShapeNode vehicle, string toVehicle, string toRobot, float length, SceneObject vehicleCamera)
+    SceneObject Model(RobotDesign d, VehicleForm f, SceneObject vehicleCamera)
     {
-        var model = TransformationModels.Build(name, d, vehicle, toVehicle, toRobot, length);
+        var model = TransformationModels.Build(d.Title + " to " + f.Profile, d, f.Shape(), f.ToVehicleState, f.ToRobotState, f.ClipSeconds);
         var camera = model.Transform.Find(TransformationModels.CameraName)!.SceneObject.GetComponent<ModelCamera>()!;
         camera.RobotCamera = RobotCamera;
         camera.VehicleCamera = vehicleCamera;
@@ -179,6 +179,34 @@ public sealed partial class RobotRoster
         return o;
     }
 
+    /// <summary>A form's body at the parking spot: tagged "Player", with health, an upright physics body and its box.</summary>
+    static SceneObject FormBody(string name, VehicleForm f)
+    {
+        var o = new SceneObject(name) { Tag = "Player" };
+        o.Transform.Position = Transformation.ParkingSpot;
+        o.AddComponent<CharacterHealth>();
+        var rigid = o.AddComponent<PhysicsBody>();
+        rigid.Mass = f.Mass;
+        if (f.Friction is { } friction) rigid.Friction = friction;
+        rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = f.BoxSize;
+        box.Center = f.BoxCenter;
+        return o;
+    }
+
+    static VehicleController Drive(SceneObject o, VehicleForm f, SceneObject input)
+    {
+        var tuning = f.Drive ?? throw new ArgumentException($"The {f.Name} form does not drive.", nameof(f));
+        var drive = o.AddComponent<VehicleController>();
+        drive.Input = input.GetComponent<VehicleInput>();
+        drive.TopSpeed = tuning.TopSpeed;
+        drive.Acceleration = tuning.Acceleration;
+        drive.WheelBase = tuning.WheelBase;
+        drive.MaxSteerAngle = tuning.MaxSteerAngle;
+        return drive;
+    }
+
     void BuildRobot(RobotDesign d, int index, Vector3 at, float yaw)
     {
         var robot = new SceneObject(d.Name) { Tag = "Player" };
@@ -226,23 +254,9 @@ public sealed partial class RobotRoster
 
     void BuildExcavator(RobotDesign d)
     {
-        var o = new SceneObject(d.Title + " Excavator") { Tag = "Player" };
-        o.Transform.Position = Transformation.ParkingSpot;
-        var parts = VehicleShapes.Excavator().Build(o, d.Palette);
-        o.AddComponent<CharacterHealth>();
-        var rigid = o.AddComponent<PhysicsBody>();
-        rigid.Mass = 20f;
-        rigid.Friction = 0f; // the tracks roll: the drive and its grip do the work, not sliding friction
-        rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.6f, 1.9f, 3.8f);
-        box.Center = new Vector3(0f, 0.95f, 0f);
-        var drive = o.AddComponent<VehicleController>();
-        drive.Input = ExcavatorInput.GetComponent<VehicleInput>();
-        drive.TopSpeed = 32f;
-        drive.Acceleration = 5f;
-        drive.WheelBase = 2.4f;
-        drive.MaxSteerAngle = 38f;
+        var o = FormBody(d.Title + " Excavator", RobotForms.Excavator);
+        var parts = RobotForms.Excavator.Shape().Build(o, d.Palette);
+        Drive(o, RobotForms.Excavator, ExcavatorInput);
         o.AddComponent<AnimationController>().Graph = RobotMotions.ExcavatorGraph();
 
         var tracks = o.AddComponent<ExavatorTracks>();
@@ -269,21 +283,9 @@ public sealed partial class RobotRoster
 
     void BuildCar(RobotDesign d)
     {
-        var o = new SceneObject(d.Title + " Car") { Tag = "Player" };
-        o.Transform.Position = Transformation.ParkingSpot;
-        var parts = VehicleShapes.Car().Build(o, d.Palette);
-        o.AddComponent<CharacterHealth>();
-        var rigid = o.AddComponent<PhysicsBody>();
-        rigid.Mass = 10f;
-        rigid.Friction = 0f;
-        rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.9f, 1.35f, 4.4f);
-        box.Center = new Vector3(0f, 0.68f, 0f);
-        var drive = o.AddComponent<VehicleController>();
-        drive.Input = CarInput.GetComponent<VehicleInput>();
-        drive.TopSpeed = 120f;
-        drive.WheelBase = 2.7f;
+        var o = FormBody(d.Title + " Car", RobotForms.Car);
+        var parts = RobotForms.Car.Shape().Build(o, d.Palette);
+        var drive = Drive(o, RobotForms.Car, CarInput);
         foreach (var (at, steers) in new[] { ("FL", true), ("FR", true), ("RL", false), ("RR", false) })
             drive.Wheels.Add(new VehicleWheel { Wheel = parts["Wheel" + at].Transform, Radius = 0.36f, Steers = steers });
 
@@ -299,15 +301,7 @@ public sealed partial class RobotRoster
 
     void BuildJet()
     {
-        Jet = new SceneObject("Jet") { Tag = "Player" };
-        Jet.Transform.Position = Transformation.ParkingSpot;
-        Jet.AddComponent<CharacterHealth>();
-        var rigid = Jet.AddComponent<PhysicsBody>();
-        rigid.Mass = 10f;
-        rigid.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
-        var box = Jet.AddComponent<BoxCollider>();
-        box.Size = new Vector3(7.6f, 1.3f, 7f);
-        box.Center = new Vector3(0f, 1.2f, 0f);
+        Jet = FormBody("Jet", RobotForms.Jet);
         var banking = new SceneObject("Banking", Jet);
         var flight = Jet.AddComponent<JetFlight>();
         flight.Input = JetInput.GetComponent<Platform.Cameras.JetInput>();
@@ -318,7 +312,7 @@ public sealed partial class RobotRoster
         {
             var d = RobotDesigns.All[i];
             var model = new SceneObject(d.Title + " Jet", banking);
-            VehicleShapes.Jet().Build(model, d.Palette);
+            RobotForms.Jet.Shape().Build(model, d.Palette);
             // The jet's weapons show the chosen model when the jet first arrives; shown already, it never flickers.
             model.SetActive(i == Chosen);
             weapons.Jet.Add(model);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ironfold.Content.Showcase;
+using Ironfold.Content.Kit;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Cameras;
@@ -28,10 +28,11 @@ public static class VehicleArenaScene
 
     public static void Build()
     {
-        var root = new SceneObject("Arena");
-        BuildLight();
-        BuildGround(root);
-        BuildBlocks(root);
+        var kit = new StreetKit(new SceneObject("Arena"), Look, seed: 11);
+        kit.Light("Environment");
+        kit.Ground(400f);
+        BuildStreets(kit);
+        BuildBlocks(kit);
 
         var director = new SceneObject("VehicleArenaDirector").AddComponent<VehicleArenaDirector>();
         var robot = BuildRobot(director);
@@ -41,64 +42,31 @@ public static class VehicleArenaScene
         director.RobotSpawn = RobotStart;
     }
 
-    static void BuildLight()
+    static readonly StreetLook Look = StreetLook.Sunny with
     {
-        var env = new SceneObject("Environment");
-        var lighting = env.AddComponent<SceneLighting>();
-        lighting.Sky = new SkyGradient(ColorF.FromHex("#4f86d9"), ColorF.FromHex("#dbe6f0"), ColorF.FromHex("#8f9a8c"));
-        lighting.AmbientSky = new ColorF(0.50f, 0.54f, 0.62f);
-        lighting.AmbientGround = new ColorF(0.33f, 0.30f, 0.27f);
-        lighting.Fog = new FogSettings(new ColorF(0.84f, 0.89f, 0.94f), 60f, 230f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, -30f, 0f);
-        var light = sun.AddComponent<SunLight>();
-        light.Intensity = 0.9f;
-        light.ShadowStrength = 0.65f;
-    }
+        Sky = new SkyGradient(ColorF.FromHex("#4f86d9"), ColorF.FromHex("#dbe6f0"), ColorF.FromHex("#8f9a8c")),
+        AmbientSky = new ColorF(0.50f, 0.54f, 0.62f),
+        AmbientGround = new ColorF(0.33f, 0.30f, 0.27f),
+        Fog = new FogSettings(new ColorF(0.84f, 0.89f, 0.94f), 60f, 230f),
+        SunAngles = new Vector3(48f, -30f, 0f),
+        SunColor = new ColorF(1f, 0.96f, 0.88f),
+        SunIntensity = 0.9f,
+        SunShadow = 0.65f,
+    };
 
-    static void BuildGround(SceneObject root)
+    /// <summary>Two avenues crossing at a plaza, with lane marks and kerbs.</summary>
+    static void BuildStreets(StreetKit kit)
     {
-        var ground = new SceneObject("Ground", root);
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(400f, 1f, 400f);
-        var grass = new SceneObject("Grass", root);
-        grass.Transform.LocalPosition = new Vector3(0f, -0.01f, 0f);
-        grass.Transform.LocalScale = new Vector3(400f, 1f, 400f);
-        var g = grass.AddComponent<MeshRenderer>();
-        g.Mesh = Primitives.Plane;
-        g.Material = new Material(ColorF.FromHex("#9cc58a"), name: "Grass");
-        g.CastShadows = false;
-
-        // Two avenues crossing at a plaza, with lane marks and kerbs.
-        var asphalt = ColorF.FromHex("#474b55");
-        var lane = ColorF.FromHex("#f4f1e6");
-        var kerb = ColorF.FromHex("#c9c6be");
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(0f, 0.0f, 0f), new Vector3(16f, 0.02f, 150f), asphalt);
-        mb.Box(new Vector3(0f, 0.0f, 0f), new Vector3(150f, 0.02f, 16f), asphalt);
-        mb.Box(new Vector3(0f, 0.011f, 0f), new Vector3(22f, 0.02f, 22f), ColorF.FromHex("#a9a397"));
-        for (float d = 14f; d < 75f; d += 6f)
-            foreach (float s in new[] { -1f, 1f })
-            {
-                mb.Box(new Vector3(0f, 0.012f, s * d), new Vector3(0.22f, 0.02f, 3f), lane);
-                mb.Box(new Vector3(s * d, 0.012f, 0f), new Vector3(3f, 0.02f, 0.22f), lane);
-            }
-        foreach (float s in new[] { -1f, 1f })
+        kit.Streets(new[]
         {
-            mb.Box(new Vector3(s * 8.15f, 0.08f, s * 43f), new Vector3(0.3f, 0.16f, 64f), kerb);
-            mb.Box(new Vector3(-s * 8.15f, 0.08f, s * 43f), new Vector3(0.3f, 0.16f, 64f), kerb);
-            mb.Box(new Vector3(s * 43f, 0.08f, 8.15f), new Vector3(64f, 0.16f, 0.3f), kerb);
-            mb.Box(new Vector3(s * 43f, 0.08f, -8.15f), new Vector3(64f, 0.16f, 0.3f), kerb);
-        }
-        new ModelBuilder(new SceneObject("Streets", root)).Body(mb.Build("Streets"), new Material(ColorF.White, name: "Painted"));
+            new StreetSpan(StreetAxis.AlongZ, 0f, -75f, 75f, HalfWidth: 8f) { Pavement = 0f },
+            new StreetSpan(StreetAxis.AlongX, 0f, -75f, 75f, HalfWidth: 8f) { Pavement = 0f },
+        }, junctionClearance: 3f);
+        kit.Square("Plaza", Vector3.Zero, new Vector2(22f, 22f), ColorF.FromHex("#a9a397"));
     }
 
-    static void BuildBlocks(SceneObject root)
+    static void BuildBlocks(StreetKit kit)
     {
-        var painted = new Material(ColorF.White, name: "Painted");
-        var walls = new[] { "#f2b8a2", "#a9dbc9", "#cbbbe9", "#f6df9c", "#a2cbef", "#f3a9a9", "#c3dc9f", "#f7c99b" };
-        var rng = new Random(11);
         int n = 0;
         // Four blocks round the plaza, and one block in the middle of the north-east quarter to chase round.
         foreach (var (x, z, heading, width, depth, floors) in new[]
@@ -106,17 +74,7 @@ public static class VehicleArenaScene
             (-24f, 24f, 90f, 18f, 12f, 4), (24f, 24f, -90f, 14f, 12f, 6), (-24f, -26f, 90f, 16f, 14f, 3),
             (26f, -24f, -90f, 18f, 12f, 5), (-46f, 22f, 90f, 12f, 10f, 2), (12f, 46f, 180f, 14f, 10f, 3),
         })
-        {
-            var b = new SceneObject("Building" + n, root) { Tag = "Wall" };
-            b.Transform.LocalPosition = new Vector3(x, 0f, z);
-            b.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
-            new ModelBuilder(b).Body(ShowcaseScene.Building(width, depth, floors, ColorF.FromHex(walls[n % walls.Length]), rng), painted);
-            float height = 3.6f + floors * 3.1f + 0.6f;
-            var c = b.AddComponent<BoxCollider>();
-            c.Size = new Vector3(width, height, depth);
-            c.Center = new Vector3(0f, height / 2f, -depth / 2f);
-            n++;
-        }
+            kit.Building(kit.Root, "Building" + n++, new Vector3(x, 0f, z), heading, width, depth, floors).Tag = "Wall";
     }
 
     static CharacterHealth BuildRobot(VehicleArenaDirector director)

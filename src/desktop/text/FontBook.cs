@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Ironfold.Desktop.Render;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
@@ -8,46 +7,48 @@ using Raylib_cs;
 namespace Ironfold.Desktop.Text;
 
 /// <summary>
-/// The fonts of the chain, loaded on demand per face and size with exactly the characters the texts need (the
-/// window library rasterises glyphs at load, so a text with new characters reloads that one font once). Draws and
-/// measures strings that mix scripts; each character takes its face from <see cref="FontChain.FaceFor"/>.
-/// Call from the draw section only.
+/// Draws and measures text: each line is shaped by <see cref="TextShaper"/>, and its glyphs, found by glyph index,
+/// are rasterised into an atlas per face and size bucket (the window library rasterises at load, so a text with
+/// new glyphs reloads that one atlas once) and drawn at the shaper's positions. Call from the draw section only.
 /// </summary>
 public sealed unsafe class FontBook : Ui.ITextDrawer, IDisposable
 {
     static readonly int[] Buckets = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128 };
     const float LineSpacing = 1.3f;
 
-    sealed class Loaded
+    /// <summary>Where a glyph lies in its atlas, and where its bitmap sits from the pen: x right, y down from the line top.</summary>
+    readonly record struct Slot(Rectangle Rec, int OffsetX, int OffsetY);
+
+    /// <summary>The atlas of one face at one size bucket, with the glyphs the texts have asked for so far.</summary>
+    sealed class Atlas
     {
         public int Face, Bucket;
-        public Font Font;
-        public bool HasFont;
+        public Texture2D Texture;
+        public bool HasTexture, Failed;
         public readonly HashSet<int> Wanted = new();
-        public readonly Dictionary<int, int> GlyphOf = new();
+        public readonly Dictionary<int, Slot> SlotOf = new();
         public bool Dirty = true;
-        /// <summary>The baseline's depth below the line top, as a share of the size; NaN when unknown.</summary>
-        public float Baseline = float.NaN;
-        /// <summary>The height of a capital H as a share of the size; 0 when the face has none.</summary>
-        public float CapHeight;
+        /// <summary>Where the rasteriser put the baseline, in whole pixels below the bitmap's line top.</summary>
+        public int Baseline;
     }
 
-    readonly Dictionary<(int Face, int Bucket), Loaded> fonts = new();
-    readonly byte[]?[] faceData;
-    readonly List<Loaded> dirty = new();
-    readonly float[] faceScale;
-    char[] shaped = new char[64];
-    Loaded? builtIn;
+    /// <summary>Empty pixels around each glyph in an atlas, so filtering never reaches a neighbour.</summary>
+    const int Pad = 2;
+
+    readonly Dictionary<(int Face, int Bucket), Atlas> atlases = new();
+    readonly byte[]?[] indexFonts;
+    readonly List<PlacedGlyph> glyphs = new();
+    readonly List<Atlas> dirty = new();
 
     public FontBook(FontChain chain)
     {
-        Chain = chain;
-        faceData = new byte[]?[chain.Faces.Count];
-        faceScale = new float[chain.Faces.Count];
-        Array.Fill(faceScale, float.NaN);
+        Shaper = new TextShaper(chain);
+        indexFonts = new byte[]?[chain.Faces.Count];
     }
 
-    public FontChain Chain { get; }
+    public TextShaper Shaper { get; }
+
+    public FontChain Chain => Shaper.Chain;
 
     public float LineHeight(float size) => size * LineSpacing;
 
@@ -57,85 +58,80 @@ public sealed unsafe class FontBook : Ui.ITextDrawer, IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorF color)
     {
         if (text.IsEmpty || size <= 0f || color.A <= 0f) return;
-        Layout(text, topLeft, size, Colours.ToColor(color), draw: true);
+        if (Chain.Faces.Count == 0)
+        {
+            DrawBuiltIn(text, topLeft, size, color);
+            return;
+        }
+        var tint = Colours.ToColor(color);
+        float y = topLeft.Y;
+        while (true)
+        {
+            int end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            DrawLine(line, new Vector2(topLeft.X, y), size, tint);
+            if (end < 0) break;
+            text = text[(end + 1)..];
+            y += LineHeight(size);
+        }
     }
 
     public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
 
-    public float Width(ReadOnlySpan<char> text, float size) => Measure(text, size).X;
+    /// <summary>The width of one line at <paramref name="size"/> pixels, as shaped.</summary>
+    public float Width(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty || size <= 0f) return 0f;
+        if (Chain.Faces.Count == 0) return Raylib.MeasureTextEx(Raylib.GetFontDefault(), text.ToString(), size, size / 10f).X;
+        return Shaper.Width(text, size);
+    }
 
     /// <summary>The width of the longest line and the height of all lines.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         if (text.IsEmpty || size <= 0f) return Vector2.Zero;
-        return Layout(text, Vector2.Zero, size, default, draw: false);
-    }
-
-    /// <summary>
-    /// Walks the glyphs, drawing them or only measuring. Each face is scaled so its capital letters stand as tall as
-    /// the first face's, and set on the first face's baseline, so mixed scripts sit on one line.
-    /// </summary>
-    Vector2 Layout(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color tint, bool draw)
-    {
-        if (text.IndexOf(DevanagariShaping.VowelSignI) >= 0)
+        float widest = 0f;
+        int lines = 1;
+        while (true)
         {
-            if (shaped.Length < text.Length) shaped = new char[Math.Max(text.Length, shaped.Length * 2)];
-            DevanagariShaping.Reorder(text, shaped);
-            text = shaped.AsSpan(0, text.Length);
+            int end = text.IndexOf('\n');
+            widest = MathF.Max(widest, Width(end < 0 ? text : text[..end], size));
+            if (end < 0) break;
+            text = text[(end + 1)..];
+            lines++;
         }
-        Prepare(text, size);
-        var first = Chain.Faces.Count == 0 ? null : FontFor(0, size);
-        float x = topLeft.X, y = topLeft.Y, widest = 0f;
-        int lines = 1, face = -1;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            int cp = rune.Value;
-            if (cp == '\n')
-            {
-                widest = MathF.Max(widest, x - topLeft.X);
-                x = topLeft.X;
-                y += LineHeight(size);
-                lines++;
-                continue;
-            }
-            face = Chain.Faces.Count == 0 ? -1 : Chain.FaceFor(cp, face);
-            var f = FontFor(face, size);
-            if (!f.HasFont || !f.GlyphOf.TryGetValue(cp, out int g)) continue;
-            float faceSize = size * FaceScale(face);
-            float scale = faceSize / f.Font.BaseSize;
-            var glyph = f.Font.Glyphs[g];
-            if (draw && !Rune.IsWhiteSpace(rune))
-            {
-                var rec = f.Font.Recs[g];
-                float pad = f.Font.GlyphPadding;
-                float shift = first is null || float.IsNaN(first.Baseline) || float.IsNaN(f.Baseline) ? 0f : first.Baseline * size - f.Baseline * faceSize;
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(
-                    MathF.Round(x + (glyph.OffsetX - pad) * scale),
-                    MathF.Round(y + shift + (glyph.OffsetY - pad) * scale),
-                    src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(f.Font.Texture, src, dst, Vector2.Zero, 0f, tint);
-            }
-            x += glyph.AdvanceX * scale;
-        }
-        widest = MathF.Max(widest, x - topLeft.X);
         return new Vector2(widest, lines * LineHeight(size) - (LineSpacing - 1f) * size);
     }
 
-    /// <summary>How much larger a face draws than asked so that its capitals match the first face's; 1 when unknown.</summary>
-    float FaceScale(int face)
+    void DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float size, Color tint)
     {
-        if (face <= 0) return 1f;
-        if (float.IsNaN(faceScale[face]))
+        if (line.IsEmpty) return;
+        Shaper.Shape(line, size, glyphs);
+        foreach (var g in glyphs)
         {
-            var probe = FontFor(face, 32f);
-            var reference = FontFor(0, 32f);
-            if (probe.Dirty) Reload(probe);
-            if (reference.Dirty) Reload(reference);
-            float k = probe.CapHeight > 0f && reference.CapHeight > 0f ? reference.CapHeight / probe.CapHeight : 1f;
-            faceScale[face] = Math.Clamp(k, 0.8f, 1.6f);
+            if (g.Glyph == 0) continue;
+            var a = AtlasFor(g.Face, g.FaceSize);
+            if (a.Wanted.Add(g.Glyph)) a.Dirty = true;
+            if (a.Dirty && !dirty.Contains(a)) dirty.Add(a);
         }
-        return faceScale[face];
+        foreach (var a in dirty) Reload(a);
+        dirty.Clear();
+
+        foreach (var g in glyphs)
+        {
+            if (g.Glyph == 0) continue;
+            var a = AtlasFor(g.Face, g.FaceSize);
+            if (!a.HasTexture || !a.SlotOf.TryGetValue(g.Glyph, out var slot)) continue;
+            float scale = g.FaceSize / a.Bucket;
+            var rec = slot.Rec;
+            const float edge = Pad / 2f;
+            var src = new Rectangle(rec.X - edge, rec.Y - edge, rec.Width + 2 * edge, rec.Height + 2 * edge);
+            var dst = new Rectangle(
+                MathF.Round(topLeft.X + g.X + (slot.OffsetX - edge) * scale),
+                MathF.Round(topLeft.Y + g.BaselineY + (slot.OffsetY - a.Baseline - edge) * scale),
+                src.Width * scale, src.Height * scale);
+            Raylib.DrawTexturePro(a.Texture, src, dst, Vector2.Zero, 0f, tint);
+        }
     }
 
     internal static int BucketFor(float size)
@@ -145,152 +141,115 @@ public sealed unsafe class FontBook : Ui.ITextDrawer, IDisposable
         return Buckets[^1];
     }
 
-    /// <summary>Makes sure every character of the text is in its font, reloading the fonts that gained some.</summary>
-    void Prepare(ReadOnlySpan<char> text, float size)
+    Atlas AtlasFor(int face, float faceSize)
     {
-        if (Chain.Faces.Count == 0)
+        int bucket = BucketFor(faceSize);
+        if (!atlases.TryGetValue((face, bucket), out var a))
+            atlases[(face, bucket)] = a = new Atlas { Face = face, Bucket = bucket };
+        return a;
+    }
+
+    /// <summary>Rasterises every wanted glyph of the atlas again (by glyph index, through the face's index map) and packs them.</summary>
+    void Reload(Atlas a)
+    {
+        a.Dirty = false;
+        if (a.Failed) return;
+        var face = Shaper.FaceAt(a.Face);
+        if (face is null)
         {
-            BuiltIn();
+            a.Failed = true;
             return;
         }
-        int face = -1;
-        foreach (var rune in text.EnumerateRunes())
+        var data = indexFonts[a.Face] ??= FontFile.WithGlyphIndexMap(face.Data, face.Metrics.GlyphCount);
+        var codepoints = new int[a.Wanted.Count];
+        int n = 0;
+        foreach (int g in a.Wanted) codepoints[n++] = FontFile.GlyphCodepointBase + g;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, a.Bucket, cps, n, FontType.Default);
+        if (glyphs == null)
         {
-            if (rune.Value == '\n') continue;
-            face = Chain.FaceFor(rune.Value, face);
-            var f = FontFor(face, size);
-            if (f.Wanted.Add(rune.Value)) f.Dirty = true;
-            if (f.Dirty && !dirty.Contains(f)) dirty.Add(f);
-        }
-        var first = FontFor(0, size);
-        if (first.Dirty && !dirty.Contains(first)) dirty.Add(first);
-        foreach (var f in dirty) Reload(f);
-        dirty.Clear();
-    }
-
-    /// <summary>The face's font at the size bucket its scaled size falls in.</summary>
-    Loaded FontFor(int face, float size)
-    {
-        if (face < 0) return BuiltIn();
-        int bucket = BucketFor(size * (face > 0 && !float.IsNaN(faceScale[face]) ? faceScale[face] : 1f));
-        if (!fonts.TryGetValue((face, bucket), out var f))
-        {
-            f = new Loaded { Face = face, Bucket = bucket };
-            // Letters every face starts with: printable ASCII (with 'H' for the baseline) and the Latin-1 letters.
-            var cov = Chain.Faces[face].Coverage;
-            for (int cp = 32; cp < 127; cp++) if (cov.Contains(cp)) f.Wanted.Add(cp);
-            if (face == 0)
-                for (int cp = 160; cp < 384; cp++) if (cov.Contains(cp)) f.Wanted.Add(cp);
-            fonts[(face, bucket)] = f;
-        }
-        return f;
-    }
-
-    void Reload(Loaded f)
-    {
-        f.Dirty = false;
-        int face = f.Face, bucket = f.Bucket;
-        var data = faceData[face] ??= ReadFace(Chain.Faces[face]);
-        if (data is null) return;
-        if (f.HasFont) Raylib.UnloadFont(f.Font);
-        var codepoints = new int[f.Wanted.Count];
-        f.Wanted.CopyTo(codepoints);
-        Array.Sort(codepoints);
-        var font = Raylib.LoadFontFromMemory(".ttf", data, bucket, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
-        {
-            f.HasFont = false;
-            Log.Warning($"The font {Chain.Faces[face].Family} could not be loaded at size {bucket}; its letters will not show.");
-            faceData[face] = null;
+            a.Failed = true;
+            Log.Warning($"The font {Chain.Faces[a.Face].Family} could not be rasterised at size {a.Bucket}; its letters will not show.");
             return;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        f.Font = font;
-        f.HasFont = true;
-        Index(f);
+        try { Pack(a, glyphs, n); }
+        finally { Raylib.UnloadFontData(glyphs, n); }
+        // The rasteriser sets each bitmap below the line top by its ascent, cut to whole pixels.
+        a.Baseline = (int)(face.Metrics.Ascent * face.Metrics.PixelsPerUnit(a.Bucket));
     }
 
-    Loaded BuiltIn()
+    /// <summary>Packs the glyph bitmaps in shelves, tallest first, into one white texture whose alpha is the coverage.</summary>
+    static void Pack(Atlas a, GlyphInfo* glyphs, int count)
     {
-        if (builtIn is null)
+        var order = new int[count];
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
         {
-            builtIn = new Loaded { Font = Raylib.GetFontDefault(), HasFont = true, Dirty = false };
-            Index(builtIn);
+            order[i] = i;
+            var img = glyphs[i].Image;
+            area += (long)(img.Width + Pad) * (img.Height + Pad);
+            widest = Math.Max(widest, img.Width + 2 * Pad);
         }
-        return builtIn;
+        Array.Sort(order, (x, y) => glyphs[y].Image.Height.CompareTo(glyphs[x].Image.Height));
+        int width = 64;
+        while (width < widest || (long)width * width < area * 2) width *= 2;
+
+        var at = new (int X, int Y)[count];
+        int penX = Pad, penY = Pad, shelf = 0;
+        foreach (int i in order)
+        {
+            var img = glyphs[i].Image;
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) continue;
+            if (penX + img.Width + Pad > width)
+            {
+                penX = Pad;
+                penY += shelf + Pad;
+                shelf = 0;
+            }
+            at[i] = (penX, penY);
+            penX += img.Width + Pad;
+            shelf = Math.Max(shelf, img.Height);
+        }
+        int height = 16;
+        while (height < penY + shelf + Pad) height *= 2;
+
+        var pixels = new byte[width * height * 2];
+        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+        a.SlotOf.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            int glyph = g.Value - FontFile.GlyphCodepointBase;
+            var img = g.Image;
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) continue;
+            var src = (byte*)img.Data;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                    pixels[((at[i].Y + y) * width + at[i].X + x) * 2 + 1] = src[y * img.Width + x];
+            a.SlotOf[glyph] = new Slot(new Rectangle(at[i].X, at[i].Y, img.Width, img.Height), g.OffsetX, g.OffsetY);
+        }
+        if (a.HasTexture) Raylib.UnloadTexture(a.Texture);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            a.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(a.Texture, TextureFilter.Bilinear);
+        a.HasTexture = a.Texture.Id != 0;
     }
 
-    static void Index(Loaded f)
-    {
-        f.GlyphOf.Clear();
-        for (int i = 0; i < f.Font.GlyphCount; i++) f.GlyphOf[f.Font.Glyphs[i].Value] = i;
-        if (f.GlyphOf.TryGetValue('H', out int h) && f.Font.BaseSize > 0)
-        {
-            f.Baseline = (f.Font.Glyphs[h].OffsetY + f.Font.Recs[h].Height) / f.Font.BaseSize;
-            f.CapHeight = f.Font.Recs[h].Height / f.Font.BaseSize;
-        }
-    }
-
-    static byte[]? ReadFace(FontFace face)
-    {
-        try
-        {
-            return CollectionFace(File.ReadAllBytes(face.File), face.Index);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The font file {face.File} cannot be read: {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// The window library reads plain font files only; a face of a collection file (.ttc) is copied out into one:
-    /// its table directory with the tables it names, at new offsets. Anything that is not a collection is returned as
-    /// it is, and so is a collection without the face asked for.
-    /// </summary>
-    internal static byte[] CollectionFace(byte[] data, int index)
-    {
-        if (data.Length < 16 || data[0] != 't' || data[1] != 't' || data[2] != 'c' || data[3] != 'f') return data;
-        int count = (int)U32(data, 8);
-        if (index < 0 || index >= count || 12 + 4 * (index + 1) > data.Length) return data;
-        long dir = U32(data, 12 + 4 * index);
-        if (dir + 12 > data.Length) return data;
-        int tables = U16(data, (int)dir + 4);
-        if (dir + 12 + 16L * tables > data.Length) return data;
-
-        long size = 12 + 16L * tables;
-        for (int t = 0; t < tables; t++)
-        {
-            int rec = (int)dir + 12 + 16 * t;
-            long offset = U32(data, rec + 8), length = U32(data, rec + 12);
-            if (offset + length > data.Length) return data;
-            size += (length + 3) & ~3L;
-        }
-        var face = new byte[size];
-        Array.Copy(data, dir, face, 0, 12 + 16 * tables);
-        long at = 12 + 16L * tables;
-        for (int t = 0; t < tables; t++)
-        {
-            int rec = 12 + 16 * t;
-            long offset = U32(data, (int)dir + rec + 8), length = U32(data, (int)dir + rec + 12);
-            Array.Copy(data, offset, face, at, length);
-            face[rec + 8] = (byte)(at >> 24);
-            face[rec + 9] = (byte)(at >> 16);
-            face[rec + 10] = (byte)(at >> 8);
-            face[rec + 11] = (byte)at;
-            at += (length + 3) & ~3L;
-        }
-        return face;
-
-        static uint U32(byte[] b, int i) => (uint)(b[i] << 24 | b[i + 1] << 16 | b[i + 2] << 8 | b[i + 3]);
-        static int U16(byte[] b, int i) => b[i] << 8 | b[i + 1];
-    }
+    /// <summary>Without fontconfig: the window library's own Latin font, unshaped.</summary>
+    static void DrawBuiltIn(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorF color) =>
+        Raylib.DrawTextEx(Raylib.GetFontDefault(), text.ToString(), topLeft, size, size / 10f, Colours.ToColor(color));
 
     public void Dispose()
     {
-        foreach (var f in fonts.Values)
-            if (f.HasFont) Raylib.UnloadFont(f.Font);
-        fonts.Clear();
+        foreach (var a in atlases.Values)
+            if (a.HasTexture) Raylib.UnloadTexture(a.Texture);
+        atlases.Clear();
+        Shaper.Dispose();
     }
 }

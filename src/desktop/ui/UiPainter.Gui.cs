@@ -35,8 +35,8 @@ public static partial class UiPainter
         if (c.Texture is not null) DrawTexture(c.Texture, inner, GuiFit.Fit, c.State == ButtonState.Pressed ? new ColorF(0.75f, 0.75f, 0.75f) : ColorF.White);
         if (!string.IsNullOrEmpty(c.Text))
         {
-            TextLayout.Lines(c.Text, s.FontSize, inner.Width, s.Wrap, fonts, GuiLines);
-            DrawLines(c.Text, GuiLines, inner, s.FontSize, s.Alignment, s.TextColor, fonts);
+            float size = TextLayout.Fit(c.Text, s.FontSize, inner.Width, inner.Height, s.Wrap, fonts, GuiLines);
+            DrawLines(c.Text, GuiLines, inner, size, s.Alignment, s.TextColor, fonts);
         }
         if (c.KeyHint != Ironfold.Platform.Input.Key.None) UiDraw.KeyBadge(c.Rect, KeyLabels.Of(c.KeyHint), 1f, fonts);
     }

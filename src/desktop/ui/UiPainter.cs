@@ -18,7 +18,7 @@ public static partial class UiPainter
     sealed class TextLines
     {
         public string? Text;
-        public float Width, Size;
+        public float Width, Height, Size, Fitted;
         public bool Wrap;
         public readonly List<(int Start, int Length)> Lines = new();
     }
@@ -116,18 +116,19 @@ public static partial class UiPainter
     {
         float size = MathF.Max(1f, t.FontSize * n.Scale);
         if (!TextCache.TryGetValue(t, out var cached)) TextCache[t] = cached = new TextLines();
-        if (!ReferenceEquals(cached.Text, t.Text) || cached.Width != n.Rect.Width || cached.Size != size || cached.Wrap != t.Wrap)
+        if (!ReferenceEquals(cached.Text, t.Text) || cached.Width != n.Rect.Width || cached.Height != n.Rect.Height || cached.Size != size || cached.Wrap != t.Wrap)
         {
             cached.Text = t.Text;
             cached.Width = n.Rect.Width;
+            cached.Height = n.Rect.Height;
             cached.Size = size;
             cached.Wrap = t.Wrap;
-            TextLayout.Lines(t.Text, size, n.Rect.Width, t.Wrap, fonts, cached.Lines);
+            cached.Fitted = TextLayout.Fit(t.Text, size, n.Rect.Width, n.Rect.Height, t.Wrap, fonts, cached.Lines);
         }
         var color = t.Color;
         if (n.Button is { Interactable: false } || n.Object.Transform.Parent?.SceneObject.GetComponent<UiButton>() is { Interactable: false })
             color = color.WithAlpha(color.A * 0.5f);
-        DrawLines(t.Text, cached.Lines, n.Rect, size, t.Alignment, color, fonts);
+        DrawLines(t.Text, cached.Lines, n.Rect, cached.Fitted, t.Alignment, color, fonts);
     }
 
     static void DrawLines(string text, List<(int Start, int Length)> lines, Rect r, float size, TextAlign align, ColorF color, ITextDrawer fonts)

@@ -21,7 +21,10 @@ public class zeltaAdManager : Behaviour
     /// <summary>Coins per finished rewarded video.</summary>
     public int AmountOfReward;
 
-    protected override void Start() => VideoAdNetwork.Initialize(ZeltaAdId, false);
+    /// <summary>Whether the video network starts in test mode (the build setting "ads.videoTestMode").</summary>
+    public bool ZeltaTestMode = true;
+
+    protected override void Start() => VideoAdNetwork.Initialize(ZeltaAdId, ZeltaTestMode);
 
     public void ShowAd()
     {
@@ -57,7 +60,9 @@ public class zeltaAdManager : Behaviour
             Log.Warning("zeltaAdManager has no reward key; check \"ads.rewardKey\" in the build settings. Nothing was granted.");
             return;
         }
-        SettingsStore.SetInt(RewardPlayerPreference, SettingsStore.GetInt(RewardPlayerPreference, 0) + AmountOfReward);
+        // Clamped: a balance near the largest integer must not wrap round to a debt.
+        long sum = (long)SettingsStore.GetInt(RewardPlayerPreference, 0) + AmountOfReward;
+        SettingsStore.SetInt(RewardPlayerPreference, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
 
     public void HandleShowResult_withoutReward(ShowResult result) => LogResult(result);

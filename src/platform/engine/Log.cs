@@ -29,8 +29,44 @@ public static class Log
             if (Memory.Count >= MemoryLimit) Memory.RemoveRange(0, MemoryLimit / 2);
             Memory.Add(new LogLine(level, text));
             string line = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" } + text;
-            if (ToStandardError) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            if (ToStandardError) TryStandardError(line);
+            if (file is null) return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk or a vanished folder must never stop the game: the file sink drops out, once.
+                DropFile();
+                TryStandardError($"[warning] player.log is no longer written: {e.Message}");
+            }
+        }
+    }
+
+    static void DropFile()
+    {
+        var f = file;
+        file = null;
+        try
+        {
+            f?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Its last buffered line is lost with the disk; nothing else to do.
+        }
+    }
+
+    static void TryStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // No standard error (a closed pipe): the memory sink still has the line.
         }
     }
 
@@ -39,8 +75,7 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            DropFile();
             try
             {
                 Directory.CreateDirectory(folder);
@@ -48,18 +83,20 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warning] cannot write player.log in {folder}: {e.Message}");
+                TryStandardError($"[warning] cannot write player.log in {folder}: {e.Message}");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (Gate) DropFile();
+    }
+
+    /// <summary>Whether lines still go to "player.log".</summary>
+    public static bool WritesFile
+    {
+        get { lock (Gate) return file is not null; }
     }
 
     /// <summary>A copy of the lines kept in memory, oldest first.</summary>

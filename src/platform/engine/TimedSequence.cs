@@ -6,6 +6,9 @@ namespace Ironfold.Platform.Engine;
 public interface IBackgroundOperation
 {
     bool IsDone { get; }
+
+    /// <summary>Called when the sequence waiting for it ends first (its object destroyed or deactivated).</summary>
+    void Abandon() { }
 }
 
 /// <summary>Wait this many seconds of scaled game time.</summary>
@@ -71,6 +74,7 @@ public sealed class TimedSequence
         if (IsFinished) return;
         IsFinished = true;
         stack.Clear();
+        if (kind == WaitKind.Operation && waitObject is IBackgroundOperation op && !op.IsDone) op.Abandon();
         waitObject = null;
         Owner.sequences?.Remove(this);
     }

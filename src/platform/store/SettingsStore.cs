@@ -75,6 +75,20 @@ public static class SettingsStore
         }
         string file = Path.Combine(folder, FileName);
         RemoveStaleTemporaryFiles(folder);
+        if (Directory.Exists(file))
+        {
+            // Damaged input like any other: every save would fail on it until quit.
+            if (KeepAside(folder, file, out var asideDir))
+            {
+                path = file;
+                Log.Warning($"The saved settings were damaged ({FileName} is a folder, not a file). It was kept as {asideDir}; the game starts with default settings.");
+            }
+            else
+            {
+                Log.Error($"The saved settings were damaged ({FileName} is a folder, not a file) and could not be kept aside ({asideDir}); settings will not be saved in this run.");
+            }
+            return;
+        }
         if (!File.Exists(file))
         {
             path = file;
@@ -122,10 +136,11 @@ public static class SettingsStore
         for (int n = 1; n < 1000; n++)
         {
             string aside = Path.Combine(folder, n == 1 ? $"settings.damaged-{stamp}.json" : $"settings.damaged-{stamp}-{n}.json");
-            if (File.Exists(aside)) continue;
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
             try
             {
-                File.Move(file, aside, overwrite: false);
+                if (Directory.Exists(file)) Directory.Move(file, aside);
+                else File.Move(file, aside, overwrite: false);
                 result = aside;
                 return true;
             }
@@ -237,6 +252,8 @@ public static class SettingsStore
         string tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
+            // The data folder may have been deleted while the game ran: make it again.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))

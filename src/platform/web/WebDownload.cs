@@ -30,6 +30,7 @@ public sealed class WebDownload : IBackgroundOperation
 
     static WebDownload() => PlatformState.Add(ResetStatics);
 
+    readonly CancellationTokenSource abandoned = new();
     string text = "";
     byte[] data = [];
     Texture? texture;
@@ -116,7 +117,7 @@ public sealed class WebDownload : IBackgroundOperation
             Outcome outcome;
             try
             {
-                outcome = await Fetch(http, uri!, kind, limits).ConfigureAwait(false);
+                outcome = await Fetch(http, uri!, kind, limits, d.abandoned.Token).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -139,6 +140,7 @@ public sealed class WebDownload : IBackgroundOperation
         text = o.Text ?? "";
         texture = o.Texture;
         IsDone = true;
+        abandoned.Dispose();
     }
 
     static HttpClient Client()
@@ -167,11 +169,21 @@ public sealed class WebDownload : IBackgroundOperation
     /// <summary>How many redirects one download follows before it gives up.</summary>
     public const int MaxRedirects = 5;
 
-    static async Task<Outcome> Fetch(HttpClient http, Uri uri, DownloadKind kind, FeedSettings limits)
+    /// <summary>
+    /// Gives the transfer up: the waiting sequence has ended, so nobody will read the result. The download still
+    /// finishes, in a later frame, with an error.
+    /// </summary>
+    public void Abandon()
+    {
+        if (!IsDone) abandoned.Cancel();
+    }
+
+    static async Task<Outcome> Fetch(HttpClient http, Uri uri, DownloadKind kind, FeedSettings limits, CancellationToken abandon)
     {
         long maxBytes = kind == DownloadKind.Text ? limits.MaxTextBytes : limits.MaxImageBytes;
         var timeout = TimeSpan.FromSeconds(limits.TimeoutSeconds);
-        using var cts = new CancellationTokenSource(timeout);
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(abandon);
+        cts.CancelAfter(timeout);
         try
         {
             var current = uri;
@@ -202,6 +214,10 @@ public sealed class WebDownload : IBackgroundOperation
                 var (tex, error) = await ImageDecoder.DecodeWithin(bytes, limits.MaxImagePixels, cts.Token).ConfigureAwait(false);
                 return new Outcome(status, error, bytes, null, tex);
             }
+        }
+        catch (OperationCanceledException) when (abandon.IsCancellationRequested)
+        {
+            return Outcome.Failed("The download was given up: what waited for it is gone.");
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

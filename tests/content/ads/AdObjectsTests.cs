@@ -41,7 +41,7 @@ public class AdObjectsTests
         Assert.Equal(1, h.World.AllObjects().Count(o => o.Name == "AdsManager"));
 
         var video = manager.GetComponent<zeltaAdManager>()!;
-        Assert.Equal((s.VideoGameId, s.RewardKey, s.RewardAmount), (video.ZeltaAdId, video.RewardPlayerPreference, video.AmountOfReward));
+        Assert.Equal((s.VideoGameId, s.RewardKey, s.RewardAmount, s.VideoTestMode), (video.ZeltaAdId, video.RewardPlayerPreference, video.AmountOfReward, video.ZeltaTestMode));
         Assert.Equal(s.RewardedUnitId, manager.GetComponent<RewardedVideo>()!.AdUnit);
         Assert.Equal((s.MobileAppId, s.BigBannerUnitId), (SceneObject.Find("BigBanner")!.GetComponent<BigBannerAd>()!.Appid, SceneObject.Find("BigBanner")!.GetComponent<BigBannerAd>()!.adUnitId));
     }

@@ -10,12 +10,12 @@ namespace Ironfold.Tests.Content.Hub;
 public class HubSceneTests
 {
     [Fact]
-    public void The_first_scene_is_the_hub_and_a_number_key_opens_the_scene_of_its_button()
+    public void On_the_board_a_number_key_opens_the_scene_of_its_button()
     {
         using var h = new GameHarness();
         GameContent.RegisterScenes(h.World);
-        Assert.Equal(HubScene.Name, h.World.Scenes.NameAt(0));
-        h.World.Scenes.LoadNow(0);
+        Assert.True(h.World.Scenes.IndexOf(HubScene.Name) > 0, "the board is a development scene, not the first one");
+        h.World.Scenes.LoadNow(HubScene.Name);
         h.Frame();
 
         // Each button on the board names a registered scene; the one on key 2 is the second entry shown.

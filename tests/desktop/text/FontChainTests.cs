@@ -84,7 +84,7 @@ public class FontChainTests
         ttc.AddRange("GLYPHSAAABBB"u8.ToArray());
         var data = ttc.ToArray();
 
-        var face = FontBook.CollectionFace(data, 1);
+        var face = FontFile.CollectionFace(data, 1);
         Assert.Equal(new byte[] { 0, 1, 0, 0, 0, 2 }, face[..6]);
         string Table(int record)
         {
@@ -95,22 +95,10 @@ public class FontChainTests
         }
         Assert.Equal("GLYPHS", Table(0));
         Assert.Equal("BBB", Table(1));
-        Assert.Same(data, FontBook.CollectionFace(data, 2));       // no such face
+        Assert.Same(data, FontFile.CollectionFace(data, 2));       // no such face
         var plain = new byte[40];
-        Assert.Same(plain, FontBook.CollectionFace(plain, 1));     // not a collection
+        Assert.Same(plain, FontFile.CollectionFace(plain, 1));     // not a collection
         data[64 + 12 + 16 + 11] = 250;                             // a table past the end of the file
-        Assert.Same(data, FontBook.CollectionFace(data, 1));
-    }
-
-    [Theory]
-    [InlineData("\u0915\u093F", "\u093F\u0915")]                         // कि
-    [InlineData("\u0939\u093F\u0928\u094D\u0926\u0940", "\u093F\u0939\u0928\u094D\u0926\u0940")] // हिन्दी
-    [InlineData("\u0938\u094D\u0925\u093F", "\u093F\u0938\u094D\u0925")] // स्थि: the whole cluster
-    [InlineData("a\u093F", "a\u093F")]                                      // no consonant before it: left alone
-    public void The_devanagari_vowel_sign_i_moves_before_its_cluster(string text, string shown)
-    {
-        var into = new char[text.Length];
-        DevanagariShaping.Reorder(text, into);
-        Assert.Equal(shown, new string(into));
+        Assert.Same(data, FontFile.CollectionFace(data, 1));
     }
 }

@@ -62,6 +62,32 @@ public class RewardTests
         Assert.Equal(100, SettingsStore.GetInt("Gems"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-80, -30)]
+    public void A_reward_near_the_largest_balance_stops_there_rather_than_wrapping(int before, int expected)
+    {
+        using var rig = new AdRig("");
+        SettingsStore.SetInt("Score", before);
+        rig.Video.HandleShowResult(ShowResult.Finished);
+        Assert.Equal(expected, SettingsStore.GetInt("Score"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_video_network_starts_in_the_test_mode_the_build_asks_for(bool testMode)
+    {
+        using var rig = new AdRig("");
+        var o = new SceneObject("Video");
+        var video = o.AddComponent<zeltaAdManager>();
+        video.ZeltaAdId = "other-game";
+        video.ZeltaTestMode = testMode;
+        rig.H.Frame();
+        Assert.Equal(testMode, VideoAdNetwork.TestMode);
+    }
+
     static List<string> EventLines(AdRig rig) =>
         rig.H.LogLines.Where(l => l.Text.StartsWith("HandleRewardBasedVideo", StringComparison.Ordinal)).Select(l => l.Text).ToList();
 

@@ -222,6 +222,38 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void A_settings_file_that_is_a_folder_is_kept_aside_at_open_and_saves_work()
+    {
+        using var h = new GameHarness();
+        string file = FileOf(h);
+        Directory.CreateDirectory(Path.Combine(file, "inside"));
+        h.Restart();
+
+        var aside = Assert.Single(Directory.GetDirectories(h.DataDir, "settings.damaged-*.json"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        var warning = Assert.Single(h.LogLines, l => l.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("is a folder, not a file", warning.Text);
+
+        SettingsStore.SetInt("Score", 5);
+        h.Frame();
+        Assert.False(SettingsStore.HasUnsavedWrites);
+        Assert.Contains("\"Score\": 5", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_data_folder_deleted_while_playing_is_made_again_at_the_next_save()
+    {
+        using var h = new GameHarness();
+        Directory.Delete(h.DataDir, recursive: true);
+        SettingsStore.SetInt("Score", 9);
+        h.Frame();
+        Assert.False(SettingsStore.HasUnsavedWrites);
+        Assert.Contains("\"Score\": 9", File.ReadAllText(FileOf(h)));
+        Assert.DoesNotContain(h.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Opening_removes_temporary_files_that_only_a_program_now_gone_can_have_left()
     {
         using var h = new GameHarness();

@@ -37,6 +37,26 @@ public sealed class WebDownloadTests(FeedServerFixture fixture) : IClassFixture<
         Assert.Equal(Time.FrameCount, waiter.ResumedInFrame);
     }
 
+    [Fact]
+    public void A_download_whose_waiting_object_is_destroyed_is_given_up_at_once()
+    {
+        using var h = new GameHarness();
+        LocalFeed.UseServer(server);
+        server.Respond("/slow", 200, "text/plain", "late", TimeSpan.FromSeconds(15));
+        var waiter = h.Build(() => new SceneObject("Waiter")).AddComponent<Waiter>();
+        var d = WebDownload.GetText(server.HttpUrl("/slow"));
+        waiter.Wait(d);
+        h.Frames(3);
+        SceneObject.Destroy(waiter.SceneObject);
+        h.Frame();
+        Assert.True(WebDownload.WaitForBackground(TimeSpan.FromSeconds(5)), "the transfer ran on after its owner went");
+        h.Frame();
+        Assert.True(d.IsDone);
+        Assert.Contains("given up", d.Error);
+        Assert.Equal(0, WebDownload.InFlight);
+        Assert.Equal(-1, waiter.ResumedInFrame);
+    }
+
     sealed class Waiter : Behaviour
     {
         public int ResumedInFrame = -1;

@@ -55,10 +55,13 @@ public static class GameplayScene
 
         var roster = RobotRoster.Build(def.Start, 0f, def.Start + new Vector3(-4.4f, 0f, -3f));
         roster.Transformation.Environment = environment;
+        // The robot walks with a body of its own: it stops at walls, at parked cars and at the fighters.
+        foreach (var robot in roster.Robots) LevelBuild.MakeSolid(robot);
         AdObjects.Carry();
 
         var controller = new SceneObject("GameplayController").AddComponent<GameplayController>();
         Wire(controller, roster);
+        OnFootControls.Build(roster);
         var screens = GameplayScreens.Build(controller);
         screens.Mission.missionStatements.Clear();
         foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(level.Mission);

@@ -21,6 +21,7 @@ public sealed record Goblins(int Count, Grit Grit, float Distance = 22f, bool Co
             var template = SceneObject.CreateTemplate("Goblin");
             corpse = EnemyKinds.GoblinCorpse(template);
             b.Harden(EnemyKinds.Goblin(template, "#7b1fa2", corpse, b.Kit.GoblinPuff, b.Kit.ChaseTarget), Grit);
+            LevelBuild.MakeSolid(template);
             for (int i = 0; i < 3; i++)
                 b.Child("SpawnPoint", b.Spread(i, 3, Distance + 16f, wide: 1.3f)).Tag = "SpawnPoint";
         }

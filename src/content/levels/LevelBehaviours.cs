@@ -147,3 +147,28 @@ public class StatusLink : Behaviour
         Status.Hp = Math.Max(Body.IsDead ? 0 : 1, (int)Body.Health);
     }
 }
+
+/// <summary>
+/// A level's own display panels, which live on the display's canvas: those meant to show at first come with the
+/// level, and all go with it.
+/// </summary>
+public class LevelPanels : Behaviour
+{
+    public List<SceneObject> Panels = new();
+    public List<bool> FirstShown = new();
+
+    [NotCopied] bool shownOnce;
+
+    protected override void OnEnable()
+    {
+        if (shownOnce) return;
+        shownOnce = true;
+        for (int i = 0; i < Panels.Count; i++) Panels[i].SetActive(i < FirstShown.Count && FirstShown[i]);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var p in Panels)
+            if (!p.IsMissing()) p.SetActive(false);
+    }
+}

@@ -5,6 +5,7 @@ using Ironfold.Game.Flow;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Minimap;
+using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.ThirdPerson;
@@ -83,6 +84,9 @@ public sealed class LevelBuild
     public Vector3 Right { get; }
     public StoryPlan? Story { get; set; }
 
+    /// <summary>Display panels of this level (kept on the display's canvas): shown with the level, hidden without it.</summary>
+    public List<SceneObject> Panels { get; } = new();
+
     public Vector3 Ahead(float distance) => Start + Forward * distance;
 
     /// <summary>
@@ -149,6 +153,23 @@ public sealed class LevelBuild
     {
         s.MaxHp = s.Hp = (int)MathF.Round(s.MaxHp * g.Health);
         s.Attack = Math.Max(1, (int)MathF.Round(s.Attack * g.Damage));
+    }
+
+    /// <summary>
+    /// Gives a fighter a body that walks: a capsule that slides along walls and stops at other bodies, so fighters
+    /// neither walk through each other nor through the player. A solid capsule of its own steps aside for it.
+    /// </summary>
+    public static void MakeSolid(SceneObject fighter)
+    {
+        if (fighter.GetComponent<CharacterController>() is not null) return;
+        var capsule = fighter.GetComponent<CapsuleCollider>();
+        var cc = fighter.AddComponent<CharacterController>();
+        cc.Radius = capsule?.Radius ?? 0.6f;
+        cc.Height = MathF.Max(capsule?.Height ?? 2f, 2f * cc.Radius);
+        cc.Center = capsule?.Center ?? new Vector3(0f, cc.Height / 2f, 0f);
+        cc.StepOffset = 0.45f;
+        cc.PushesBodies = false;
+        if (capsule is { IsTrigger: false }) capsule.Enabled = false;
     }
 
     /// <summary>Marks the level as a hunt for cars of <paramref name="type"/>.</summary>

@@ -45,7 +45,19 @@ public static class LevelBuilder
 
         var b = new LevelBuild(def, level, kit);
         foreach (var part in def.Parts) part.Build(b);
+        foreach (var ai in level.GetComponentsInChildren<Platform.ThirdPerson.EnemyAi>(includeInactive: true)) LevelBuild.MakeSolid(ai.SceneObject);
+        foreach (var kitFighter in level.GetComponentsInChildren<Enemies.KitEnemyBrain>(includeInactive: true)) LevelBuild.MakeSolid(kitFighter.SceneObject);
         if (b.Story is { } plan) Story(level, plan, screens);
+        if (b.Panels.Count > 0)
+        {
+            var panels = level.AddComponent<LevelPanels>();
+            foreach (var p in b.Panels)
+            {
+                panels.Panels.Add(p);
+                panels.FirstShown.Add(p.ActiveSelf);
+                p.SetActive(false);
+            }
+        }
 
         var wake = level.AddComponent<LevelWake>();
         if (screens.InstructionCanvas is not null) wake.HeldBy.Add(screens.InstructionCanvas);

@@ -260,6 +260,9 @@ public sealed record BurningBus : LevelPart
     internal override void Build(LevelBuild b)
     {
         var bus = Sandbox.SandboxProps.BurningBus(b.Level, b.Ahead(30f) + b.Right * 3f, 90f, b.Kit.Hud);
+        // Its two panels (burning, put out) belong to this level only.
+        if (bus.Snow_Position is { } burning) b.Panels.Add(burning);
+        if (bus.Position is { } saved) b.Panels.Add(saved);
         bus.SceneObject.AddComponent<BusCounter>();
         bus.SceneObject.AddComponent<AutoplayGoal>().Kind = AutoplayGoalKind.Hit;
         b.Mark(bus.SceneObject, new ColorF(1f, 0.4f, 0.1f));

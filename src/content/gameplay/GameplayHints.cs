@@ -19,8 +19,10 @@ public static class GameplayHints
     public static AutoplayHints Build(LevelDef def, RobotRoster roster)
     {
         var hints = new SceneObject(Name).AddComponent<AutoplayHints>();
-        hints.PreferButton("Continue").PreferButton("StoryContinue").PreferButton("Next_Level").PreferButton("Restart");
-        foreach (var leave in new[] { "Home", "Rate_now", "Exit", "Pause", "Pause_Btn" }) hints.AvoidButton(leave);
+        // Start, read the story, go on to the next level, or try a lost one again; a pause is closed at once.
+        foreach (var way in new[] { "ContinueButton", "StoryContinue", "NextLevelButton", "TryAgainButton", "ResumeButton" }) hints.PreferButton(way);
+        foreach (var leave in new[] { "HomeButton", "RateButton", "ExitButton", "Pause_Btn", "RestartButton", "ReplayButton", "LevelsButton" })
+            hints.AvoidButton(leave);
         bool bus = def.Parts.Any(p => p is BurningBus);
         if (def.Hunt != carType.None || bus)
         {

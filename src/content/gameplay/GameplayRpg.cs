@@ -27,7 +27,7 @@ public static class GameplayRpg
         status.MaxHp = status.Hp = 100;
         status.MaxMp = status.Mp = 100;
         status.Attack = 10;
-        status.Defense = 4;
+        status.Defense = 6;
         status.MaxExp = 100;
         var link = robot.AddComponent<StatusLink>();
         link.Status = status;

@@ -50,7 +50,9 @@ public sealed record Brutes(int Count, Grit Grit, float Distance = 30f) : LevelP
             status.Defense = 6;
             b.Harden(status, Grit);
             o.Transform.Find(Motions.ModelPath)!.LocalScale = new System.Numerics.Vector3(1.5f);
-            o.GetComponent<KitEnemyBrain>()!.Reach = 2.6f;
+            var brain = o.GetComponent<KitEnemyBrain>()!;
+            brain.Reach = 2.6f;
+            brain.SwingInterval = 2.4f; // big blows, slowly
         }
     }
 }

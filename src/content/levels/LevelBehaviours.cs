@@ -100,7 +100,7 @@ public class BusCounter : Behaviour
 /// </summary>
 public class StatusLink : Behaviour
 {
-    public const int ExpPerKill = 40;
+    public const int ExpPerKill = 25;
 
     public CharacterStatus? Status;
     public CharacterHealth? Body;
@@ -128,11 +128,13 @@ public class StatusLink : Behaviour
         status.Hp = Math.Max(1, (int)Body.Health);
     }
 
+    /// <summary>A level gained raises the body's maximum, and gives it the same amount of health more.</summary>
     void Grow(CharacterStatus status)
     {
         if (Body is null) return;
+        float gained = status.TotalMaxHp - Body.MaxHealth;
         Body.MaxHealth = status.TotalMaxHp;
-        Body.ChangeHealth(status.TotalMaxHp);
+        if (gained > 0f) Body.ChangeHealth((int)(Body.Health + gained));
     }
 
     protected override void Update()

@@ -28,8 +28,8 @@ public readonly record struct Grit(float Health, float Damage, float Speed)
 {
     public static readonly Grit Easy = new(0.8f, 0.6f, 0.9f);
     public static readonly Grit Normal = new(1f, 1f, 1f);
-    public static readonly Grit Hard = new(1.3f, 1.25f, 1.1f);
-    public static readonly Grit Brutal = new(1.6f, 1.5f, 1.15f);
+    public static readonly Grit Hard = new(1.2f, 1.1f, 1.05f);
+    public static readonly Grit Brutal = new(1.45f, 1.3f, 1.1f);
 }
 
 /// <summary>Enemy robots standing in the street from the start.</summary>
@@ -246,8 +246,13 @@ public sealed record Supplies(int HealthPacks) : LevelPart
     {
         for (int i = 0; i < HealthPacks; i++)
         {
-            var pack = Props.HealthPack(b.Spread(i, HealthPacks, 12f + 14f * i, wide: 1.6f));
+            // By the kerb, off the way up the street, so that it is still there when it is needed.
+            var pack = Props.HealthPack(b.Ahead(10f + 12f * i) + b.Right * (i % 2 == 0 ? 8f : -8f));
             pack.Transform.SetParent(b.Level.Transform);
+            var goal = pack.AddComponent<AutoplayGoal>();
+            goal.Kind = AutoplayGoalKind.Touch;
+            goal.WhenHurt = true;
+            b.Mark(pack, new ColorF(0.3f, 1f, 0.4f));
         }
     }
 }

@@ -79,10 +79,10 @@ public static class LevelTable
             "Monsters took over the radio mast. Beat the three at the crossing and hear what they have to say.",
             new Monsters(3, Hard), new StoryWave(3,
                 "The mast crackles: \"This city is ours now. Every monster in the sewers has heard your name.\" Three more monsters climb out of the drains!",
-                3, Hard, Monsters: true)),
+                3, Normal, Monsters: true)),
         new(15, "Sleeping Giant",
-            "A giant robot sleeps at the end of the street. Knock out its two guards, then walk up to the glowing mark to wake it, and bring it down.",
-            new Robots(2, Hard), new Giant(Normal)),
+            "A giant robot sleeps at the end of the street. Knock out its two guards, then walk up to the glowing mark to wake it, and bring it down. A health pack lies on the way.",
+            new Robots(2, Hard), new Giant(Normal), new Supplies(1)),
         new(16, "Changing of the Guard",
             "A guard stands watch with two robots. When the minimap loses the guard, his relief comes out. Knock out all four.",
             new Robots(2, Hard), new GuardPair(Hard)),
@@ -94,12 +94,12 @@ public static class LevelTable
             new Robots(1, Hard), new Wave(5, Hard), new Supplies(2)),
         new(19, "Blackout",
             "Two tanks and two robots hold the crossing. Clear it, and be ready for what comes next.",
-            new Turrets(2, Hard), new Robots(2, Hard), new StoryWave(4,
+            new Turrets(2, Normal), new Robots(2, Hard), new Supplies(1), new StoryWave(4,
                 "The lights go out. \"You beat my gunners, Ironfold. Now meet my best.\" Three elite robots step out of the dark!",
-                3, Brutal)),
+                3, Normal)),
         new(20, "Last Stand",
-            "Everything they have: three elite robots, two barrels and the giant at the end of the street. Walk up to the mark to wake it. Win this and the street is yours.",
-            new Robots(3, Brutal), new Barrels(2), new Giant(Hard), new Supplies(2)),
+            "Everything they have: three tough robots, two barrels and the giant at the end of the street. Walk up to the mark to wake it. Win this and the street is yours.",
+            new Robots(3, Hard), new Barrels(2), new Giant(Hard), new Supplies(2)),
 
         // ---- Series 2: the wild lands, with the role-playing rules ----
         new(21, "New Rules",
@@ -167,7 +167,7 @@ public static class LevelTable
                 4, Brutal)),
         new(40, "The Last Gate",
             "The final gate: two brutes, four champions and two barrels. Two health packs lie on the way. Win this and the wild lands are free.",
-            new Brutes(2, Brutal), new Goblins(4, Brutal), new Barrels(2), new Supplies(2)),
+            new Brutes(2, Normal), new Goblins(4, Hard), new Barrels(2), new Supplies(2)),
     };
 
     public static LevelDef Get(int number) => All[Math.Clamp(number, 1, All.Count) - 1];

@@ -78,6 +78,9 @@ public partial class Transformation
 
     Form BeginToVehicle(Form f)
     {
+        // A switch in the first tenth of a second (or while a card holds time still) comes before the start's
+        // look-up of the mark; it looks for it itself then.
+        if (RobotExcavatorPosition.IsMissing()) RobotExcavatorPosition = SceneObject.FindWithTag(CarPositionTag);
         vehicleNumber = f.Number;
         f.Button!.SetActive(false);
         sound_of_transform?.Play();

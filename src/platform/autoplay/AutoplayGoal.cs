@@ -13,6 +13,12 @@ public sealed class AutoplayGoal : Component
 {
     public AutoplayGoalKind Kind = AutoplayGoalKind.Hit;
 
+    /// <summary>Only worth going for while the player's body has lost much of its health (a health pack).</summary>
+    public bool WhenHurt;
+
+    /// <summary>Below this share of its full health the player's body counts as hurt.</summary>
+    public const float HurtBelow = 0.6f;
+
     protected internal override void OnEnable() => SceneObject.World?.GetSystem<AutoplayGoalIndex>().Add(this);
 
     protected internal override void OnDisable() => SceneObject.World?.FindSystem<AutoplayGoalIndex>()?.Remove(this);

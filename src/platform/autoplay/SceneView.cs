@@ -80,10 +80,18 @@ internal sealed class SceneView
         touch = false;
         var goals = world.FindSystem<AutoplayGoalIndex>()?.Goals;
         if (goals is null) return best;
+        bool hurt = Player?.SceneObject.GetComponent<CharacterHealth>() is { MaxHealth: > 0f } h && h.Health < h.MaxHealth * AutoplayGoal.HurtBelow;
         for (int i = 0; i < goals.Count; i++)
         {
             var t = goals[i].Transform;
-            if (!t.SceneObject.ActiveInHierarchy) continue;
+            if (!t.SceneObject.ActiveInHierarchy || (goals[i].WhenHurt && !hurt)) continue;
+            // Hurt, a pack is worth a detour past the nearest enemy.
+            if (goals[i].WhenHurt)
+            {
+                distance = Flat(t.Position - from).Length();
+                touch = true;
+                return t;
+            }
             float d = Flat(t.Position - from).Length();
             if (d > distance) continue;
             distance = d;

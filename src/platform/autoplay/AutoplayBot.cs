@@ -230,7 +230,7 @@ public sealed class AutoplayBot
         Vector2 want;
         if (target is not null)
         {
-            bool driving = scene.Controls is null;
+            bool driving = scene.Driving;
             // A vehicle steers by its own heading; a walker by the camera's, as its controls do.
             var aim = WayTo(player, target.Position, driving ? 2.2f : 0.7f);
             Aim = aim;
@@ -288,7 +288,7 @@ public sealed class AutoplayBot
     }
 
     /// <summary>
-    /// A vehicle (a player body without a walking input) turns only while it rolls: the throttle stays on, the
+    /// A vehicle turns only while it rolls: the throttle stays on, the
     /// steering goes hard towards a target behind, and the pace drops near it so the guns bear.
     /// </summary>
     static Vector2 Drive(Vector2 axes, float distance)

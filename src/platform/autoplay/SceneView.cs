@@ -3,6 +3,7 @@ using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.ThirdPerson;
+using Ironfold.Platform.Vehicles;
 
 namespace Ironfold.Platform.Autoplay;
 
@@ -32,6 +33,9 @@ internal sealed class SceneView
     public PlayerInput? Controls { get; private set; }
     public IReadOnlyList<Transform> Enemies => enemies;
 
+    /// <summary>The player's body is a vehicle on wheels or tracks: it steers by its own heading and turns only while it rolls.</summary>
+    public bool Driving { get; private set; }
+
     /// <summary>Looks for the enemies again at the next refresh (a scene was loaded).</summary>
     public void Forget() => nextScan = 0;
 
@@ -40,7 +44,10 @@ internal sealed class SceneView
         Camera = CameraInUse(world)?.Transform;
         var p = PlayerIn(world);
         if (!ReferenceEquals(p?.Transform, Player))
+        {
             Controls = p?.GetComponentInChildren<PlayerInput>() ?? p?.GetComponentInChildren<PlayerCharacter>()?.Input;
+            Driving = p?.GetComponent<VehicleController>() is not null;
+        }
         Player = p?.Transform;
         if (now >= nextScan)
         {

@@ -11,27 +11,38 @@ using Ironfold.Tests.Support;
 
 namespace Ironfold.Tests.Content.Levels;
 
-/// <summary>One level of the gameplay scene in a test's game, with the bot at the controls when asked.</summary>
+/// <summary>
+/// The gameplay scene on one level in a test's game, as the level selection leaves it ("CurrentLevel" and the
+/// robot written), at 1280 x 720 with the feed hosts closed; the bot plays when asked, before every frame as the
+/// desktop runs it.
+/// </summary>
 public sealed class LevelRun : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
+    const string ClosedPort = "127.0.0.1:9";
 
     public readonly GameHarness H = new();
     public AutoplayBot? Bot;
 
-    public LevelRun(int level, int robot = 0)
+    public LevelRun(int level, int robot = 0, string scene = GameplayScene.Name)
     {
         var shipped = BuildSettings.Current;
-        BuildSettings.Current = shipped with { Feed = shipped.Feed with { FeedHost = "127.0.0.1:9", DocumentHost = "127.0.0.1:9" } };
+        BuildSettings.Current = shipped with { Feed = shipped.Feed with { FeedHost = ClosedPort, DocumentHost = ClosedPort } };
         Network.Reachable = false;
         UiTesting.Layout(1280, 720);
         SettingsStore.SetInt(Keys.CurrentLevel, level);
         SettingsStore.SetInt(Keys.CurrentItemInPlay, robot);
         GameContent.RegisterScenes(H.World);
-        H.World.Scenes.LoadNow(GameplayScene.Name);
+        H.World.Scenes.LoadNow(scene);
     }
 
+    /// <summary>Game seconds played so far through <see cref="BotPlaysUntil"/>.</summary>
     public double Time { get; private set; }
+
+    public GameplayController Controller => SceneObject.Find("GameplayController")!.GetComponent<GameplayController>()!;
+
+    public bool CompletionShown => SceneObject.Find("GameplayController")?.GetComponent<GameplayController>()?.MComplete_canvas is { ActiveInHierarchy: true };
+    public bool FailureShown => SceneObject.Find("GameplayController")?.GetComponent<GameplayController>()?.MFailed_canvas is { ActiveInHierarchy: true };
 
     /// <summary>Lets the bot play until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass.</summary>
     public bool BotPlaysUntil(Func<bool> done, double seconds, int seed = 1)
@@ -45,6 +56,13 @@ public sealed class LevelRun : IDisposable
             Time += Frame;
         }
         return done();
+    }
+
+    /// <summary>Steps frames with nobody at the controls.</summary>
+    public void Wait(double seconds)
+    {
+        H.Seconds(seconds);
+        Time += seconds;
     }
 
     public void Dispose() => H.Dispose();

@@ -19,9 +19,9 @@ public class LevelBehaviourTests
     [Fact]
     public void Nothing_fights_behind_the_instruction_card_and_everything_does_after_it()
     {
-        using var run = new LevelRun(2);
+        using var run = new LevelRun(1);
         var robot = SceneObject.FindWithTag("Player")!.GetComponent<CharacterHealth>()!;
-        var fighters = Fighting(Level(run, 2));
+        var fighters = Fighting(Level(run, 1));
         var placed = fighters.Select(f => f.Transform.Position).ToList();
 
         run.Wait(5);
@@ -104,12 +104,12 @@ public class LevelBehaviourTests
     public void In_a_vehicle_the_robots_own_buttons_give_way_to_the_vehicles()
     {
         using var run = new LevelRun(4);
-        var onFoot = SceneObject.Find("RobotPanel")!.Transform.Find("OnFoot")!.SceneObject;
+        var onFoot = run.Controller.Mobile_Buttons!.Transform.Find("OnFoot")!.SceneObject;
         run.H.ClickButton("ContinueButton");
         run.Wait(6);
         Assert.Equal(1, Transformation.vehicleNumber);
         Assert.False(onFoot.ActiveSelf);
-        Assert.NotNull(SceneObject.Find("ExcavatorFire"));
+        Assert.True(run.Controller.ExcavatorFire!.ActiveInHierarchy, "the excavator's own panel is not shown");
         // The sticks stay out of the hidden panel: the controller and the switches show and hide them by their images.
         Assert.NotNull(SceneObject.FindWithTag("JoyStick1"));
     }

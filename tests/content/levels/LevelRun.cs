@@ -34,6 +34,8 @@ public sealed class LevelRun : IDisposable
         SettingsStore.SetInt(Keys.CurrentItemInPlay, robot);
         GameContent.RegisterScenes(H.World);
         H.World.Scenes.LoadNow(scene);
+        // The first frame starts the controller: the level is out and its instruction card up.
+        H.Frame();
     }
 
     /// <summary>Game seconds played so far through <see cref="BotPlaysUntil"/>.</summary>

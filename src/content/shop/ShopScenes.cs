@@ -31,6 +31,7 @@ public static class ShopScenes
     {
         world.Scenes.Register(Name, BuildShop);
         world.Scenes.Register(BikesName, BuildBikes);
+        world.Scenes.Register(ShopTour.SceneName, ShopTour.Build);
     }
 
     public static void BuildShop()
@@ -96,5 +97,6 @@ public static class ShopScenes
         card.PowerNames.AddRange(screen.PowerNames);
         card.Pips.AddRange(screen.Pips);
         card.PipLocks.AddRange(screen.PipLocks);
+        card.PriceCoin = screen.PriceCoin;
     }
 }

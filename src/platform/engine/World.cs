@@ -11,6 +11,12 @@ public abstract class WorldSystem
     /// <summary>At the start of the frame, before any fixed step (input sampling).</summary>
     protected internal virtual void BeginFrame() { }
 
+    /// <summary>
+    /// After the frame's first <c>Start</c>s, before any fixed step: where clicks and pressed keys reach their
+    /// handlers, so a handler never meets a component of a freshly loaded scene that has not started yet.
+    /// </summary>
+    protected internal virtual void AfterStarts() { }
+
     /// <summary>After every behaviour's FixedUpdate: step the simulation and deliver its callbacks.</summary>
     protected internal virtual void FixedStep(float step) { }
 
@@ -31,6 +37,7 @@ public abstract class WorldSystem
 /// <list type="number">
 /// <item>input sampling and the results that background work handed back;</item>
 /// <item><c>Start</c> of behaviours about to take part for the first time;</item>
+/// <item>clicks and pressed keys reach their buttons (so a handler meets only started components);</item>
 /// <item>the fixed steps the scaled time owes (at most 8): <c>FixedUpdate</c>, the physics step with its trigger
 /// and collision callbacks, then sequences waiting for a fixed step;</item>
 /// <item><c>Start</c> of behaviours that became ready during the fixed steps; <c>Update</c>;</item>
@@ -63,8 +70,8 @@ public sealed class World
     bool objectsDirty;
 
     internal readonly BehaviourLoops Loops = new();
-    internal readonly SequenceRunner Sequences = new();
-    internal readonly Scheduler Scheduler = new();
+    internal readonly SequenceRunner Sequences;
+    internal readonly Scheduler Scheduler;
 
     static readonly List<Action<World>> Joiners = new();
 
@@ -76,6 +83,8 @@ public sealed class World
     public World()
     {
         Scenes = new SceneList(this);
+        Sequences = new SequenceRunner(Clock);
+        Scheduler = new Scheduler(Clock);
         Action<World>[] joiners;
         lock (Joiners) joiners = Joiners.ToArray();
         foreach (var join in joiners) join(this);
@@ -101,6 +110,9 @@ public sealed class World
     internal static void ClearCurrent() => current = null;
 
     public SceneList Scenes { get; }
+
+    /// <summary>This world's time; <see cref="Time"/> reads the current world's.</summary>
+    public Clock Clock { get; } = new();
     public bool QuitRequested { get; internal set; }
     public int FixedStepCount { get; private set; }
     public int ObjectCount => objects.Count;
@@ -292,6 +304,7 @@ public sealed class World
                 if (b.IsActiveAndEnabled && b.enableCalled) Loops.Add(b);
             }
         }
+        starting.Clear();
     }
 
     internal void QueueDestroy(SceneObject o)
@@ -309,8 +322,10 @@ public sealed class World
     }
 
     /// <summary>Runs one whole frame of <paramref name="realDuration"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
+    /// <remarks>The world is current while its frame runs; afterwards the world that was current before is again.</remarks>
     public void Step(double realDuration, Action? draw = null)
     {
+        var previous = current;
         current = this;
         try
         {
@@ -319,40 +334,37 @@ public sealed class World
             GuiPass();
             EndFrame();
         }
-        finally { current = this; }
+        finally
+        {
+            if (previous is not null) current = previous;
+        }
     }
 
     void BeginFrameAndUpdate(double realDuration)
     {
-        double unscaled = Math.Clamp(realDuration, 0, Time.MaxFrameDuration);
-        double scaled = unscaled * Time.Scale;
-        Time.FrameCount++;
-        Time.UnscaledDelta = (float)unscaled;
-        Time.FrameDelta = (float)scaled;
-        Time.NowPrecise += scaled;
-        Time.UnscaledNowPrecise += unscaled;
+        double scaled = Clock.Advance(realDuration);
 
         MainThread.Drain();
         for (int si = 0; si < systems.Count; si++) systems[si].BeginFrame();
         RunStarts();
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterStarts();
 
         fixedAccumulator += scaled;
         int steps = 0;
-        double fixedStep = Time.FixedStep;
+        double fixedStep = Clock.FixedStep;
         while (fixedAccumulator + TimeEpsilon * 0.01 >= fixedStep && steps < Time.MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= fixedStep;
             steps++;
             FixedStepCount++;
-            Time.FixedNow += fixedStep;
-            Time.InFixedStep = true;
+            Clock.BeginFixedStep(fixedStep);
             try
             {
                 Loops.Run(BehaviourLoops.Fixed);
                 for (int si = 0; si < systems.Count; si++) systems[si].FixedStep((float)fixedStep);
                 Sequences.ResumeFixed(this);
             }
-            finally { Time.InFixedStep = false; }
+            finally { Clock.EndFixedStep(); }
             RunStarts();
         }
         // A frame that owes more than the cap drops the rest rather than falling further behind.
@@ -360,11 +372,11 @@ public sealed class World
 
         RunStarts();
         Loops.Run(BehaviourLoops.Frame);
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterUpdate(Time.FrameDelta);
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterUpdate(Clock.FrameDelta);
         Sequences.ResumeFrame(this);
         Scheduler.RunDue();
         Loops.Run(BehaviourLoops.Late);
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterLateUpdate(Time.FrameDelta);
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterLateUpdate(Clock.FrameDelta);
     }
 
     void GuiPass() => Loops.Run(BehaviourLoops.Gui);

@@ -21,19 +21,16 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int AutoplaySeed { get; init; } = 1;
 
-<<<<<<< HEAD
     /// <summary>No window, GPU or audio: fixed 1/60 s steps as fast as the machine allows (--headless).</summary>
     public bool Headless { get; init; }
 
     /// <summary>The run ends after this many frames with exit code 0 (--frames); 0 runs until the game quits.</summary>
     public int Frames { get; init; }
-=======
     /// <summary>Write the run's input, frame durations and seed to this file.</summary>
     public string? RecordFile { get; init; }
 
     /// <summary>Play a recorded run back instead of reading the devices.</summary>
     public string? ReplayFile { get; init; }
->>>>>>> main
 
     public const string Usage = """
         Usage: Ironfold.Desktop [options]
@@ -49,14 +46,11 @@ public sealed record CommandLine
                                  interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
           --autoplay             a bot plays: it clicks through menus, fights, and gives way to a person at the controls
           --autoplay-seed N      the seed of the bot's choices (default 1), so a run can be replayed; implies --autoplay
-<<<<<<< HEAD
           --headless             no window, GPU or audio: fixed 1/60 s steps as fast as the machine allows
           --frames N             end the run after N frames, with exit code 0
-=======
           --record FILE          write the run's input, frame times and seed to FILE
           --replay FILE          play a recorded run back frame for frame (its scene, window size and saved
                                  settings; saves go to --data-dir or a new temporary folder), then quit
->>>>>>> main
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -120,7 +114,6 @@ public sealed record CommandLine
                     { error = $"--autoplay-seed needs a whole number (got '{seed}')"; return null; }
                     c = c with { Autoplay = true, AutoplaySeed = botSeed };
                     break;
-<<<<<<< HEAD
                 case "--headless":
                     c = c with { Headless = true };
                     break;
@@ -129,23 +122,19 @@ public sealed record CommandLine
                     if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int runFrames) || runFrames < 1)
                     { error = $"--frames needs a whole number of at least 1 (got '{count}')"; return null; }
                     c = c with { Frames = runFrames };
-=======
+                    break;
                 case "--record" or "--replay":
                     var tape = Next();
                     if (string.IsNullOrWhiteSpace(tape)) { error = $"{a} needs a file name"; return null; }
                     c = a == "--record" ? c with { RecordFile = Path.GetFullPath(tape) } : c with { ReplayFile = Path.GetFullPath(tape) };
->>>>>>> main
                     break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
-<<<<<<< HEAD
         if (c.Headless && c.ScreenshotFile is not null) { error = "--screenshot needs the window; leave out --headless"; return null; }
-=======
         if (c.RecordFile is not null && c.ReplayFile is not null) { error = "--record and --replay cannot be used together"; return null; }
->>>>>>> main
         return c;
     }
 

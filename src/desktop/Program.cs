@@ -52,8 +52,6 @@ public static class Program
             }
         }
 
-<<<<<<< HEAD
-=======
         try
         {
             Recording.Begin(options, world, world.Scenes.NameAt(first), replay);
@@ -63,8 +61,6 @@ public static class Program
             Console.Error.WriteLine($"Ironfold: the recording cannot be written: {e.Message}");
             return 2;
         }
-        var host = new DesktopHost(world, options);
->>>>>>> main
         try
         {
             return options.Headless ? new HeadlessHost(world, options).Run(first) : new DesktopHost(world, options).Run(first);

@@ -39,14 +39,11 @@ public class CommandLineTests
     [InlineData("--scene needs a scene name", "--scene")]
     [InlineData("--screenshot needs a file name", "--screenshot")]
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
-<<<<<<< HEAD
     [InlineData("--frames needs a whole number", "--frames", "0")]
     [InlineData("--frames needs a whole number", "--frames", "many")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "x.png")]
-=======
     [InlineData("--record needs a file name", "--record")]
     [InlineData("cannot be used together", "--record", "a.tape", "--replay", "b.tape")]
->>>>>>> main
     public void Bad_arguments_are_refused_with_the_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

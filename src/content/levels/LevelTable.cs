@@ -35,7 +35,7 @@ public static class LevelTable
     {
         // ---- Series 1: the street robots ----
         new(1, "First Steps",
-            "Walk with W A S D and punch with F; G fires your shot. Two robots block the street: knock them both out.",
+            "Walk with W A S D and punch with F; Q and E fire your powers. Two robots block the street: knock them both out.",
             new Robots(2, Easy, Distance: 18f)),
         new(2, "Street Sweep",
             "Three robots are wrecking the street. Knock them out. A health pack lies on the way if you need it.",

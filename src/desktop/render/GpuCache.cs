@@ -7,16 +7,24 @@ namespace Ironfold.Desktop.Render;
 
 /// <summary>
 /// Meshes and textures on the graphics card: each is uploaded the first time it is drawn, a texture again when its
-/// Version changes, and either is released once it has gone undrawn for a while. Called from the draw section only.
+/// Version changes, and released once its mesh or texture is gone (the cache holds them weakly, so a scene that
+/// was left takes its copies with it), once it has gone undrawn for a while, or, past a bound, least recently
+/// drawn first. Called from the draw section only.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
     const int KeepUnusedFrames = 900;
+    const int SweepEveryFrames = 120;
+
+    /// <summary>At most this many copies of each kind stay on the card; the least recently drawn go first.</summary>
+    internal const int MaxEntries = 4096;
 
     sealed class MeshEntry
     {
         public Mesh Gpu;
         public long LastUsed;
+        public WeakReference<PMesh> Source = null!;
+        public bool Released;
     }
 
     sealed class TextureEntry
@@ -24,28 +32,34 @@ internal sealed unsafe class GpuCache : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        public WeakReference<PTexture> Source = null!;
+        public bool Released;
     }
 
-    readonly Dictionary<PMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<PTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<object> sweep = new();
+    // Looked up by the platform object without keeping it alive; the lists are what the sweep walks.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<PMesh, MeshEntry> meshes = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<PTexture, TextureEntry> textures = new();
+    readonly List<MeshEntry> meshList = new();
+    readonly List<TextureEntry> textureList = new();
     long frame;
 
-    public int MeshCount => meshes.Count;
-    public int TextureCount => textures.Count;
+    public int MeshCount => meshList.Count;
+    public int TextureCount => textureList.Count;
 
     public void BeginFrame()
     {
         frame++;
-        if (frame % 300 == 0) Sweep();
+        if (frame % SweepEveryFrames == 0) Sweep();
     }
 
     public Mesh MeshFor(PMesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var e))
+        if (!meshes.TryGetValue(mesh, out var e) || e.Released)
         {
-            e = new MeshEntry { Gpu = Upload(mesh) };
-            meshes[mesh] = e;
+            if (e is not null) meshes.Remove(mesh);
+            e = new MeshEntry { Gpu = Upload(mesh), Source = new WeakReference<PMesh>(mesh) };
+            meshes.Add(mesh, e);
+            meshList.Add(e);
         }
         e.LastUsed = frame;
         return e.Gpu;
@@ -53,10 +67,12 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Texture2D TextureFor(PTexture texture)
     {
-        if (!textures.TryGetValue(texture, out var e))
+        if (!textures.TryGetValue(texture, out var e) || e.Released)
         {
-            e = new TextureEntry { Gpu = UploadTexture(texture), Version = texture.Version };
-            textures[texture] = e;
+            if (e is not null) textures.Remove(texture);
+            e = new TextureEntry { Gpu = UploadTexture(texture), Version = texture.Version, Source = new WeakReference<PTexture>(texture) };
+            textures.Add(texture, e);
+            textureList.Add(e);
         }
         else if (e.Version != texture.Version)
         {
@@ -122,23 +138,53 @@ internal sealed unsafe class GpuCache : IDisposable
 
     void Sweep()
     {
-        sweep.Clear();
-        foreach (var (k, e) in meshes)
-            if (frame - e.LastUsed > KeepUnusedFrames) sweep.Add(k);
-        foreach (var (k, e) in textures)
-            if (frame - e.LastUsed > KeepUnusedFrames) sweep.Add(k);
-        foreach (var k in sweep)
+        Trim(meshList, MaxEntries, e => e.LastUsed, e => !e.Source.TryGetTarget(out _), e =>
         {
-            if (k is PMesh pm && meshes.Remove(pm, out var me)) Raylib.UnloadMesh(me.Gpu);
-            else if (k is PTexture pt && textures.Remove(pt, out var te)) Raylib.UnloadTexture(te.Gpu);
-        }
-        sweep.Clear();
+            e.Released = true;
+            Raylib.UnloadMesh(e.Gpu);
+        });
+        Trim(textureList, MaxEntries, e => e.LastUsed, e => !e.Source.TryGetTarget(out _), e =>
+        {
+            e.Released = true;
+            Raylib.UnloadTexture(e.Gpu);
+        });
     }
+
+    /// <summary>
+    /// Releases what is gone or long undrawn, then, while over the bound, the least recently drawn. Returns how
+    /// many were released. A plain function of the entries, so it is tested without a window.
+    /// </summary>
+    internal int Trim<T>(List<T> list, int max, Func<T, long> lastUsed, Func<T, bool> gone, Action<T> release)
+    {
+        int released = 0;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            if (!gone(e) && frame - lastUsed(e) <= KeepUnusedFrames) continue;
+            release(e);
+            list.RemoveAt(i);
+            released++;
+        }
+        if (list.Count > max)
+        {
+            list.Sort((a, b) => lastUsed(a).CompareTo(lastUsed(b)));
+            int over = list.Count - max;
+            for (int i = 0; i < over; i++) release(list[i]);
+            list.RemoveRange(0, over);
+            released += over;
+        }
+        return released;
+    }
+
+    /// <summary>The frame counter, moved by tests of the trimming.</summary>
+    internal long Frame { get => frame; set => frame = value; }
 
     public void Dispose()
     {
-        foreach (var e in meshes.Values) Raylib.UnloadMesh(e.Gpu);
-        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in meshList) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in textureList) Raylib.UnloadTexture(e.Gpu);
+        meshList.Clear();
+        textureList.Clear();
         meshes.Clear();
         textures.Clear();
     }

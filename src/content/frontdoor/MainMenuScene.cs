@@ -47,6 +47,8 @@ public static class MainMenuScene
         // The sound button: two looks in one place, one shown at a time.
         handling.VolumeOn = Button(canvas, "VolumeOn", "Sound on", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 56), handling.VolumeHandler, Key.M, fontSize: 24).SceneObject;
         handling.VolumeOff = Button(canvas, "VolumeOff", "Sound off", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 56), handling.VolumeHandler, Key.M, fontSize: 24).SceneObject;
+        SceneObject? options = null;
+        Button(canvas, "OptionsButton", "Options", UiAnchor.BottomLeft, new Vector2(408, 24), new Vector2(180, 56), () => options!.SetActive(true), Key.O, fontSize: 24);
         Button(canvas, "ExitButton", "Exit", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(180, 56), handling.exit, Key.None, fontSize: 24);
 
         // The cross-promotion: the icon on the left, the panel of promo pictures over the menu once they are ready.
@@ -57,6 +59,7 @@ public static class MainMenuScene
         Button(scroller, "CPClose", "Close", UiAnchor.TopRight, new Vector2(-14, -10), new Vector2(120, 40), handling.CP_Pannel_Hide, fontSize: 22);
         handling.CPPanel = scroller;
 
+        options = OptionsPanel.Build(canvas);
         handling.RateUsPanel = RateUs(canvas, handling);
         handling.RateExitPanel = RateExit(canvas, handling);
         handling.ExitPanel = ExitDialog(canvas, handling);
@@ -69,7 +72,7 @@ public static class MainMenuScene
         handling.BackgroundImage = cover;
         handling.LoadingImage = bar.SceneObject;
 
-        handling.EscapeCloses.AddRange(new[] { handling.RateUsPanel, handling.ExitPanel, handling.RateExitPanel, scroller });
+        handling.EscapeCloses.AddRange(new[] { handling.RateUsPanel, handling.ExitPanel, handling.RateExitPanel, options, scroller });
         if (handling.language_selectionPanel is not null) handling.EscapeCloses.Insert(0, handling.language_selectionPanel);
     }
 

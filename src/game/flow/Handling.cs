@@ -73,6 +73,8 @@ public class Handling : Behaviour
         foreach (var d in EscapeCloses)
         {
             if (d is null || !d.ActiveSelf) continue;
+            // Escape while choosing a key keeps the old key and leaves the options open.
+            if (d.GetComponent<OptionsHandling>() is { } options && (options.Listening || options.TookEscape)) return;
             if (d == ExitPanel) exit_no();
             else if (d == RateExitPanel)
             {

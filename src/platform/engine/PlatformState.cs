@@ -29,6 +29,7 @@ public static class PlatformState
         Touch.TouchInput.Reset();
         Audio.Listener.Reset();
         Audio.AudioOutput.Reset();
+        Rendering.DisplayOptions.Reset();
         MobileAds.AdSettings.Reset();
         Physics.PhysicsWorld.Reset();
         ThirdPerson.EnemyAi.ClearHooks();

@@ -17,6 +17,8 @@ public static class GameContent
         world.Scenes.Register(VehicleArena.VehicleArenaScene.Name, VehicleArena.VehicleArenaScene.Build);
         FightArena.FightArenaScene.Register(world);
         Sandbox.SandboxScene.Register(world);
+        Adventure.AdventureScenes.Register(world);
         world.Scenes.Register(Lang.LanguagesScene.Name, Lang.LanguagesScene.Build);
+        Shop.ShopScenes.Register(world);
     }
 }

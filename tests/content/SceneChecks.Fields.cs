@@ -58,23 +58,31 @@ public partial class SceneChecks
         var found = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(Instance))
-                if (IsLink(f.FieldType) || (ElementOf(f.FieldType) is { } e && IsLink(e))) found.Add(f);
+                if (IsLink(f.FieldType) || (ElementOf(f.FieldType) is { } e && (IsLink(e) || IsDesignerRecord(e))) || IsDesignerRecord(f.FieldType)) found.Add(f);
         return LinkFieldCache[type] = found.ToArray();
     }
 
+    static bool IsDesignerRecord(Type t) => t.IsClass && t != typeof(string) && t.IsDefined(typeof(SerializableAttribute), false);
+
     static bool IsLink(Type t) => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
-    static IEnumerable<SceneObject> ObjectsIn(object? value)
+    static IEnumerable<SceneObject> ObjectsIn(object? value, int depth = 0)
     {
         switch (value)
         {
             case SceneObject o: yield return o; break;
             case Transform t: yield return t.SceneObject; break;
             case Component c when OwnerOf(c) is { } owner: yield return owner; break;
+            case string: break;
             case IEnumerable list:
                 foreach (var item in list)
                     if (item is not IEnumerable)
-                        foreach (var o in ObjectsIn(item)) yield return o;
+                        foreach (var o in ObjectsIn(item, depth)) yield return o;
+                break;
+            // A designer record (a skill, an item) can hold templates too: a skill's projectile.
+            case object record when depth < 3 && record.GetType().IsClass && record.GetType().IsDefined(typeof(SerializableAttribute), false):
+                foreach (var f in record.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+                    foreach (var o in ObjectsIn(f.GetValue(record), depth + 1)) yield return o;
                 break;
         }
     }

@@ -17,12 +17,15 @@ public static class HubScene
 
     static readonly (string Scene, string Label, string Blurb)[] Entries =
     {
+        ("Shop", "Robot shop", "Browse the four robots, watch their powers, buy one and play"),
+        ("ShopBikes", "Bike shop", "The other shop: each robot with its bike"),
         ("Sandbox", "Robot sandbox", "Walk, punch, fire powers, turn into the excavator, the jet and the car"),
         ("FightArena", "Fight arena", "Robots, monsters, tanks, a giant, target cars and pickups"),
         ("Arena", "Vehicle arena", "Drive the car and the excavator, fly the jet, ride the bike"),
         ("Showcase", "City street", "The look of the world: light, shadows, fog, every script"),
         ("Promo", "More games", "The cross-promotion feed and its panels"),
         ("AdTest", "Ad test panel", "Watch the ad networks and their fallback chain"),
+        ("AdventureTitle", "The Mossbrook Road", "The role-playing adventure: talk, fight, level up, save"),
     };
 
     public static void Register(World world) => world.Scenes.Register(Name, () => Build(world));

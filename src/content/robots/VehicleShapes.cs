@@ -130,6 +130,31 @@ internal static class VehicleShapes
         return root;
     }
 
+    /// <summary>A city bus in the robot's colours: armour-coloured body, trim roof, an accent stripe and a glowing sign.</summary>
+    public static ShapeNode Bus()
+    {
+        var root = new ShapeNode("BusShape");
+        root.Box("BusBody", Look.Primary, new Vector3(0f, 1.55f, 0f), new Vector3(2.5f, 2.3f, 9.6f))
+            .Box("BusSkirt", Look.Dark, new Vector3(0f, 0.5f, 0f), new Vector3(2.46f, 0.3f, 9.4f))
+            .Box("BusRoof", Look.Secondary, new Vector3(0f, 2.78f, 0f), new Vector3(2.4f, 0.16f, 9.3f))
+            .Box("BusWindowsL", Look.Glass, new Vector3(-1.26f, 1.95f, -0.3f), new Vector3(0.04f, 0.9f, 8.0f))
+            .Box("BusWindowsR", Look.Glass, new Vector3(1.26f, 1.95f, -0.3f), new Vector3(0.04f, 0.9f, 8.0f))
+            .Box("BusWindshield", Look.Glass, new Vector3(0f, 1.9f, 4.81f), new Vector3(2.2f, 1.2f, 0.04f))
+            .Box("BusStripeL", Look.Accent, new Vector3(-1.27f, 1.2f, 0f), new Vector3(0.03f, 0.22f, 9.4f))
+            .Box("BusStripeR", Look.Accent, new Vector3(1.27f, 1.2f, 0f), new Vector3(0.03f, 0.22f, 9.4f))
+            .Box("BusDoor", Look.Dark, new Vector3(1.27f, 1.35f, 3.3f), new Vector3(0.04f, 1.8f, 1.1f))
+            .Box("BusSign", Look.Glow, new Vector3(0f, 2.6f, 4.82f), new Vector3(1.6f, 0.26f, 0.04f))
+            .Box("BusLampL", Look.Light, new Vector3(-0.9f, 0.85f, 4.82f), new Vector3(0.36f, 0.18f, 0.04f))
+            .Box("BusLampR", Look.Light, new Vector3(0.9f, 0.85f, 4.82f), new Vector3(0.36f, 0.18f, 0.04f))
+            .Box("BusTailL", Look.Tail, new Vector3(-0.95f, 0.9f, -4.82f), new Vector3(0.3f, 0.3f, 0.04f))
+            .Box("BusTailR", Look.Tail, new Vector3(0.95f, 0.9f, -4.82f), new Vector3(0.3f, 0.3f, 0.04f));
+        foreach (var (at, x, z) in new[] { ("FL", -1.1f, 3.1f), ("FR", 1.1f, 3.1f), ("RL", -1.1f, -3.0f), ("RR", 1.1f, -3.0f) })
+            root.Node("BusWheel" + at, new Vector3(x, 0.5f, z))
+                .Cylinder("BusTyre" + at, Look.Tyre, Vector3.Zero, new Vector3(1.0f, 0.36f, 1.0f), new Vector3(0f, 0f, 90f))
+                .Cylinder("BusHub" + at, Look.Metal, Vector3.Zero, new Vector3(0.5f, 0.38f, 0.5f), new Vector3(0f, 0f, 90f));
+        return root;
+    }
+
     /// <summary>A motorbike; its painted body is the one part "BikeBody", coloured by the chosen robot.</summary>
     public static ShapeNode Bike()
     {

@@ -56,6 +56,7 @@ public static class ProgramStart
         GlobalConditionC.interacting = false;
         GlobalConditionC.freezeCam = false;
         GlobalConditionC.playerId = 0;
+        SpawnPlayerC.onLoadGame = false;
         Ironfold.Game.Promo.PromoStatics.Reset();
         Ads.BannerAd.showBanner = true;
         Ads.BannerAd.bannerView = null;

@@ -42,6 +42,12 @@ public sealed record AdSettings
     public int RewardAmount { get; init; } = 50;
 }
 
+/// <summary>Which of the two robot shops the flow leads to, by scene name.</summary>
+public sealed record ShopSettings
+{
+    public string Scene { get; init; } = "Shop";
+}
+
 /// <summary>
 /// The build settings of config/build.json next to the executable: the app's own package id, store links, feed
 /// hosts and download limits, ad identifiers. Read once on first use; a missing file gives the defaults, a damaged
@@ -63,6 +69,7 @@ public sealed record BuildSettings
     public StoreLinks StoreLinks { get; init; } = new();
     public FeedSettings Feed { get; init; } = new();
     public AdSettings Ads { get; init; } = new();
+    public ShopSettings Shop { get; init; } = new();
 
     /// <summary>The settings in force; loaded from beside the executable on first use.</summary>
     public static BuildSettings Current
@@ -155,6 +162,8 @@ public sealed record BuildSettings
                 },
             };
         }
+        if (root["shop"] is JsonObject shop)
+            s = s with { Shop = new ShopSettings { Scene = Text(shop, "scene") ?? s.Shop.Scene } };
         return s;
     }
 

@@ -69,6 +69,7 @@ internal static class KitState
     {
         KitHooks.Reset();
         EventSequence.Reset();
+        EventGlobals.Reset();
         AttackTrigger.MainCamera = null;
     }
 }

@@ -1,0 +1,74 @@
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Physics;
+using Ironfold.Platform.RpgKit;
+using Ironfold.Platform.Touch;
+using Ironfold.Platform.Ui;
+
+namespace Ironfold.Game.Rpg;
+
+/// <summary>
+/// The look-and-press interaction: while the player faces a "TriggerEvent" object within <see cref="checkDistance"/>,
+/// the prompt "[e] Check" shows, and the trigger key sets off that object's event activator.
+/// </summary>
+public class PlayerActivateEvent : Behaviour
+{
+    public const string TriggerEventTag = EventActivator.TriggerEventTag;
+
+    public string triggerKey = "e";
+    public float checkDistance = 1.5f;
+
+    /// <summary>The player's root; its own root when unset.</summary>
+    [Flow.Optional] public Transform? player;
+
+    /// <summary>Set each frame: the player faces something to check.</summary>
+    [NotCopied] public bool showUi;
+
+    public GuiStyle textStyle = GuiStyle.Label with
+    {
+        FontSize = 22, Alignment = TextAlign.MiddleCenter, Background = UiTheme.Panel, CornerRadius = 10f, Wrap = false,
+    };
+
+    [NotCopied] string prompt = "";
+    [NotCopied] string promptKey = "";
+
+    protected override void Start()
+    {
+        if (player.IsMissing()) player = Transform.Root;
+    }
+
+    protected override void Update()
+    {
+        if (GlobalConditionC.freezeAll)
+        {
+            showUi = false;
+            return;
+        }
+        if (TouchInput.GetKeyDown(triggerKey)) ActivateEvent();
+        showUi = Facing() is not null;
+    }
+
+    /// <summary>Sets off the event activator of the "TriggerEvent" object the player faces, if any.</summary>
+    public void ActivateEvent()
+    {
+        var target = Facing();
+        var activator = target?.GetComponent<EventActivator>() ?? target?.GetComponentInParent<EventActivator>();
+        activator?.Activate();
+    }
+
+    SceneObject? Facing()
+    {
+        if (!PhysicsWorld.Raycast(Transform.Position, Transform.Forward, out var hit, checkDistance)) return null;
+        return hit.SceneObject.CompareTag(TriggerEventTag) ? hit.SceneObject : null;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!showUi || GlobalConditionC.freezeAll) return;
+        if (promptKey != triggerKey)
+        {
+            promptKey = triggerKey;
+            prompt = "[" + triggerKey + "] Check";
+        }
+        Gui.Label(new Rect(Screen.Width / 2 - 50, Screen.Height - 65, 100, 50), prompt, textStyle);
+    }
+}

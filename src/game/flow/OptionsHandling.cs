@@ -30,7 +30,6 @@ public class OptionsHandling : Behaviour
     // Words the panel shows, in the player's language (set by the scene).
     public string OnText = "On";
     public string OffText = "Off";
-    public string WindowedText = "Full screen first";
     public List<string> QualityNames = new() { "Off", "Low", "High" };
     public string KeyHint = "Click a key to change it";
     public string PressKeyText = "Press the new key for {0} (Esc keeps it)";

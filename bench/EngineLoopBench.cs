@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 
 namespace Ironfold.Bench;
 
@@ -47,6 +48,7 @@ public class EngineLoopBench
         ProgramStart.Reset();
         Log.ToStandardError = false;
         world = new World().MakeCurrent();
+        world.AddSystem(new InputSystem());
         world.Build(() =>
         {
             for (int i = 0; i < 100; i++)

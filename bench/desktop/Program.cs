@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Ironfold.Desktop.Render;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Rendering;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
@@ -35,6 +36,8 @@ public static class Program
         Screen.SetSize(1280, 720);
 
         var world = new World().MakeCurrent();
+
+        world.AddSystem(new InputSystem());
         var placed = BuildScene(world, count);
         var plan = new FramePlan();
 

@@ -6,6 +6,7 @@ using Ironfold.Desktop.Text;
 using Ironfold.Desktop.Ui;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Rendering;
 using Raylib_cs;
@@ -40,6 +41,8 @@ internal sealed class DesktopHost
     {
         this.world = world;
         this.options = options;
+        // The host owns input: its devices feed the input system, which samples first in every frame.
+        world.AddSystem(new InputSystem());
     }
 
     bool Recording => options.ScreenshotFile is not null;

@@ -24,6 +24,7 @@ public sealed class GameHarness : IDisposable
         Application.DataFolder = DataDir;
         SettingsStore.Open(DataDir);
         World = new World().MakeCurrent();
+        World.AddSystem(new InputSystem());
         Runner = new HeadlessRunner(World, frameDuration);
     }
 
@@ -54,6 +55,7 @@ public sealed class GameHarness : IDisposable
         Application.DataFolder = DataDir;
         SettingsStore.Open(DataDir);
         World = new World().MakeCurrent();
+        World.AddSystem(new InputSystem());
         Runner = new HeadlessRunner(World, frame);
     }
 

@@ -61,7 +61,7 @@ public static class AdTestScene
     }
 
     static void Heading(Canvas canvas, string name, string text, float x) =>
-        UiBuild.Text(canvas, name, text, 30, UiAnchor.TopLeft, At(x, 66), new Vector2(ButtonWidth * 2, 40), TextAlign.MiddleLeft, UiTheme.TextDim);
+        UiBuild.Text(canvas, name, text, 30, UiAnchor.TopLeft, At(x, 66), new Vector2(ButtonWidth, 40), TextAlign.MiddleLeft, UiTheme.TextDim);
 
     static UiButton Button(Canvas canvas, string name, string label, float x, int row, Action onClick, bool accent = false) =>
         UiBuild.Button(canvas, name, label, UiAnchor.TopLeft, At(x, FirstRow + row * Row), new Vector2(ButtonWidth, ButtonHeight), onClick, accent: accent, fontSize: 20);

@@ -44,17 +44,19 @@ public static class HubScene
         foreach (var (scene, label, blurb) in Entries)
         {
             if (world.Scenes.IndexOf(scene) < 0) continue;
-            int row = shown / 2, column = shown % 2;
-            var at = new Vector2(column == 0 ? -290 : 290, 110 - row * 130);
+            // Three columns, so a growing list stays inside the window.
+            int row = shown / 3, column = shown % 3;
+            var at = new Vector2((column - 1) * 400, 110 - row * 130);
             var key = Key.Digit1 + shown;
             string target = scene;
-            Button(canvas, "Play" + scene, $"{shown + 1}  {label}", UiAnchor.Center, at, new Vector2(540, 70),
-                () => World.Require().Scenes.Load(target), key, accent: shown == 0);
-            Text(canvas, scene + "Blurb", blurb, 20, UiAnchor.Center, at + new Vector2(0, -52), new Vector2(540, 28));
+            Button(canvas, "Play" + scene, $"{shown + 1}  {label}", UiAnchor.Center, at, new Vector2(380, 64),
+                () => World.Require().Scenes.Load(target), key, accent: shown == 0, fontSize: 26);
+            Text(canvas, scene + "Blurb", blurb, 18, UiAnchor.Center, at + new Vector2(0, -56), new Vector2(380, 44));
             shown++;
         }
 
-        Button(canvas, "QuitButton", "Quit", UiAnchor.BottomRight, new Vector2(-110, 60), new Vector2(180, 56),
+        // In the top corner, clear of the rows of scenes.
+        Button(canvas, "QuitButton", "Quit", UiAnchor.TopRight, new Vector2(-30, -30), new Vector2(160, 56),
             Application.Quit, Key.Escape, fontSize: 26);
     }
 }

@@ -125,6 +125,7 @@ public class VehicleArenaDirector : Behaviour
             var keys = Current >= 0 && Current < Seats.Count ? Seats[Current].Keys : "";
             hud = $"{CurrentLabel}   ·   {keys}   ·   Tab: next   ·   Kills {hudKills}   ·   Health {hudHealth}";
         }
-        Gui.Box(new Rect(20f, 16f, 900f, 44f), hud);
+        // No wider than the window: a narrow window shrinks the line to fit.
+        Gui.Box(new Rect(20f, 16f, MathF.Min(900f, Screen.Width - 40f), 44f), hud);
     }
 }

@@ -1,14 +1,13 @@
-using Ironfold.Game.Combat;
-using Ironfold.Game.Robot;
-using Ironfold.Game.Rpg;
 using Ironfold.Platform.Engine;
 
 namespace Ironfold.Game.Flow;
 
 /// <summary>
 /// Puts every static of the game and of the platform back to its value at program start. The host calls it once
-/// at start; every test fixture calls it. A test checks by reflection that no static field is left out, so a new
-/// static needs its line here (or in the reset of its own folder, called from here).
+/// at start; every test fixture calls it. The flow's own statics are reset here; every other game folder
+/// registers the reset of its own shared values with <see cref="AddReset"/> (see combat/CombatSharedValues.cs).
+/// A test checks by reflection that no static field is left out, so a new static needs its line in its
+/// folder's reset.
 /// </summary>
 public static class ProgramStart
 {
@@ -25,10 +24,7 @@ public static class ProgramStart
     public static void Reset()
     {
         PlatformState.Reset();
-        ConnectKitHooks();
-        BikeChoice.Install();
 
-        Transformation.vehicleNumber = 0;
         LevelManager.levelMode = 0;
         level_setting.enemies_count = 1;
         level_setting.yellowCar_destry = false;
@@ -42,41 +38,12 @@ public static class ProgramStart
         GameplayController.MissionComplete = false;
         GameplayController.Time_Runnig = false;
         GameplayController.Check_MFailed = false;
-        Pick_Bonus.adding = false;
-        OneByOne.Ok = false;
-        Recover_Health.Recover_health = false;
-        Bonus_for_Player.onkz = false;
-        CombatHooks.Install();
-        detection.current_car_No = 0;
-        detection.current_car = null;
-        GlobalConditionC.mainPlayer = null;
-        GlobalConditionC.eventVar = new int[GlobalConditionC.EventVarCount];
-        GlobalConditionC.freezeAll = false;
-        GlobalConditionC.freezePlayer = false;
-        GlobalConditionC.interacting = false;
-        GlobalConditionC.freezeCam = false;
-        GlobalConditionC.playerId = 0;
-        SpawnPlayerC.onLoadGame = false;
-        Ironfold.Game.Promo.PromoStatics.Reset();
-        Ads.BannerAd.showBanner = true;
-        Ads.BannerAd.bannerView = null;
         Handling.NeedBar = true;
         StartInitilaze.Reset();
 
         Action[] folders;
         lock (FolderResets) folders = FolderResets.ToArray();
         foreach (var r in folders) r();
-    }
-
-    /// <summary>The action-RPG kit tells the game of enemy deaths, its player and its events through these hooks.</summary>
-    static void ConnectKitHooks()
-    {
-        Ironfold.Platform.RpgKit.KitHooks.EnemyDied += static _ => OneByOne.Ok = false;
-        Ironfold.Platform.RpgKit.KitHooks.PlayerAppeared += static p => GlobalConditionC.mainPlayer = p;
-        Ironfold.Platform.RpgKit.KitHooks.EventsRunningChanged += static running => GlobalConditionC.freezeAll = running;
-        Ironfold.Platform.RpgKit.KitHooks.RidingChanged += static riding => GlobalConditionC.freezePlayer = riding;
-        Ironfold.Platform.RpgKit.KitHooks.PlayerFrozen = static () => GlobalConditionC.freezeAll || GlobalConditionC.freezePlayer;
-        Ironfold.Platform.RpgKit.KitHooks.CameraFrozen = static () => GlobalConditionC.freezeAll || GlobalConditionC.freezeCam;
     }
 }
 

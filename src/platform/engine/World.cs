@@ -36,7 +36,7 @@ public abstract class WorldSystem
 /// <item><c>Start</c> of behaviours that became ready during the fixed steps; <c>Update</c>;</item>
 /// <item>animation and agents; timed sequences that are due; scheduled calls that are due; <c>LateUpdate</c>;</item>
 /// <item>drawing (the host's), then the GUI pass (<c>OnGUI</c>);</item>
-/// <item>end of frame: destructions, the settings store written if it changed, a requested scene load (after which
+/// <item>end of frame: destructions, <see cref="FrameEnded"/> (the settings store written if it changed), a requested scene load (after which
 /// the newcomers that destroyed themselves on waking are gone before any of them starts).</item>
 /// </list>
 /// </summary>
@@ -66,10 +66,25 @@ public sealed class World
     internal readonly SequenceRunner Sequences = new();
     internal readonly Scheduler Scheduler = new();
 
+    static readonly List<Action<World>> Joiners = new();
+
+    /// <summary>
+    /// The world starts with no systems: the host adds the ones it owns (the input system first, so that input is
+    /// sampled before any other system runs), the others come on first use. Each platform folder that joined
+    /// every world subscribes to its hooks here.
+    /// </summary>
     public World()
     {
         Scenes = new SceneList(this);
-        GetSystem<Input.InputSystem>();
+        Action<World>[] joiners;
+        lock (Joiners) joiners = Joiners.ToArray();
+        foreach (var join in joiners) join(this);
+    }
+
+    /// <summary>Lets a platform folder take part in every world made from now on, through the world's hooks.</summary>
+    internal static void JoinEveryWorld(Action<World> join)
+    {
+        lock (Joiners) Joiners.Add(join);
     }
 
     /// <summary>The world that the engine's static operations act on.</summary>
@@ -93,6 +108,21 @@ public sealed class World
 
     /// <summary>Raised at the end of every frame, after destructions; the store writes itself here if it changed.</summary>
     public event Action? FrameEnded;
+
+    /// <summary>Raised as a scene load begins, before the old scene's objects are destroyed.</summary>
+    public event Action? LoadStarting;
+
+    /// <summary>Raised when the program is asked to quit; the host stops after this frame.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Adds a system the host made and owns, in place of one made on first use.</summary>
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        if (!systemsByType.TryAdd(typeof(T), system)) throw new InvalidOperationException($"This world has a {typeof(T).Name} already.");
+        system.World = this;
+        systems.Add(system);
+        return system;
+    }
 
     public T GetSystem<T>() where T : WorldSystem, new()
     {
@@ -344,7 +374,6 @@ public sealed class World
         RunDestructions();
         for (int si = 0; si < systems.Count; si++) systems[si].EndFrame();
         FrameEnded?.Invoke();
-        Store.SettingsStore.FlushIfDirty();
         if (Scenes.PendingLoad is { } load) Scenes.LoadNow(load);
     }
 
@@ -379,7 +408,7 @@ public sealed class World
     /// <summary>Destroys every object that does not survive scene loads, now.</summary>
     internal void ClearForLoad()
     {
-        Store.SettingsStore.FlushIfDirty();
+        LoadStarting?.Invoke();
         foreach (var o in objects.ToArray())
         {
             if (o.IsDestroyed || o.KeepsAcrossLoads || o.Transform.Parent is not null) continue;
@@ -390,11 +419,11 @@ public sealed class World
         objects.RemoveAll(static o => o.IsDestroyed);
     }
 
-    /// <summary>The quit path: the store is written and the host stops after this frame.</summary>
+    /// <summary>The quit path: the host stops after this frame; <see cref="Quitting"/> lets the store write itself now.</summary>
     public void Quit()
     {
         QuitRequested = true;
-        Store.SettingsStore.FlushIfDirty();
+        Quitting?.Invoke();
     }
 
     internal double FixedAccumulator => fixedAccumulator;

@@ -21,8 +21,24 @@ public class LayoutTests
         harness.Build(() =>
         {
             c = UiBuild.Canvas();
+            c.Scaling = CanvasScaling.FollowWindow;
             c.HeightWeight = match;
         });
+        Screen.SetSize(w, h);
+        Assert.Equal(expected, c.PixelsPerUnit, 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 0.625f)]   // 4:3: the width decides, leaving room above and below
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(2560, 1080, 1.5f)]   // 21:9: the height decides, leaving room at the sides
+    [InlineData(3840, 2160, 3f)]
+    public void By_default_a_canvas_scales_so_its_whole_reference_resolution_fits_the_window(int w, int h, float expected)
+    {
+        using var harness = new GameHarness();
+        Canvas c = null!;
+        harness.Build(() => c = UiBuild.Canvas());
         Screen.SetSize(w, h);
         Assert.Equal(expected, c.PixelsPerUnit, 4);
     }

@@ -22,6 +22,8 @@ public class PlayerGoli : Behaviour
 
     public void GoliChlao()
     {
+        // Pressed in a scene's first frame, before the first LateUpdate has found the muzzles.
+        LateUpdate();
         Scene.Spawn(Scene.Entry(ShootParticles, Scene.RobotIndex, nameof(ShootParticles), this), ShootLocation1!.Transform.Position, ShotLifetime);
         Scene.Spawn(Scene.Entry(ShootParticles, Scene.RobotIndex, nameof(ShootParticles), this), ShootLocation2!.Transform.Position, ShotLifetime);
     }

@@ -74,7 +74,13 @@ public partial class Transformation
     IEnumerator transforToRobot(Form f) => Return(f);
     IEnumerator transfer_robotCar_set(Form f) => Return(f);
 
-    Vector3 PlacingPoint(Form f) => f.AtCarPosition ? RobotExcavatorPosition!.Transform.Position : Robot!.Transform.Position;
+    // The marker is looked up 0.1 s after start; a switch pressed sooner looks it up itself.
+    Vector3 PlacingPoint(Form f) =>
+        f.AtCarPosition ? CarPosition().Transform.Position : Robot!.Transform.Position;
+
+    SceneObject CarPosition() =>
+        (RobotExcavatorPosition ??= SceneObject.FindWithTag(CarPositionTag))
+        ?? throw new InvalidOperationException($"Transformation on '{Name}': there is no object tagged \"{CarPositionTag}\".");
 
     Form BeginToVehicle(Form f)
     {
@@ -91,7 +97,7 @@ public partial class Transformation
 
         var model = f.Model!;
         model.SetActive(true);
-        model.Transform.SetPositionAndRotation(PlacingPoint(f), RobotExcavatorPosition!.Transform.Rotation);
+        model.Transform.SetPositionAndRotation(PlacingPoint(f), CarPosition().Transform.Rotation);
         Play(model, f.ToVehicle);
         if (!f.IsJet && !f.IsCar) RobotBody!.SetActive(false);
 
@@ -104,7 +110,7 @@ public partial class Transformation
         yield return new WaitSeconds(f.AnimationWait);
         f.Model!.SetActive(false);
         f.Camera!.Transform.Position = RobotCamera!.Transform.Position;
-        f.Body!.Transform.SetPositionAndRotation(PlacingPoint(f), RobotExcavatorPosition!.Transform.Rotation);
+        f.Body!.Transform.SetPositionAndRotation(PlacingPoint(f), CarPosition().Transform.Rotation);
         Robot!.Transform.Position = ParkingSpot;
         CurrentMiniMapUnTag!.Tag = SceneObject.Untagged;
 

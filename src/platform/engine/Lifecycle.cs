@@ -122,11 +122,23 @@ internal static class Guard
         catch (Exception e) { Report(c, phase, e); }
     }
 
+    const int PlacesKept = 1024;
+    static readonly HashSet<string> SeenPlaces = new();
+
     internal static void Report(Component? c, string phase, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
         string where = c is null ? "" : $" of {c.GetType().Name} on '{SafeName(c)}'";
         Log.Error($"{inner.GetType().Name} in {phase}{where}: {inner.Message}");
+        // The stack once per place (the throwing method and the fault's kind), so a repeating fault stays one line.
+        string place = $"{inner.GetType().FullName}|{inner.TargetSite?.DeclaringType?.FullName}.{inner.TargetSite?.Name}|{phase}";
+        bool first;
+        lock (SeenPlaces)
+        {
+            if (SeenPlaces.Count >= PlacesKept) SeenPlaces.Clear();
+            first = SeenPlaces.Add(place);
+        }
+        if (first && inner.StackTrace is { } stack) Log.Info($"First {inner.GetType().Name} there; its stack:{Environment.NewLine}{stack}");
     }
 
     static string SafeName(Component c)

@@ -11,6 +11,12 @@ public abstract class WorldSystem
     /// <summary>At the start of the frame, before any fixed step (input sampling).</summary>
     protected internal virtual void BeginFrame() { }
 
+    /// <summary>
+    /// After the frame's first <c>Start</c>s, before any fixed step: where clicks and pressed keys reach their
+    /// handlers, so a handler never meets a component of a freshly loaded scene that has not started yet.
+    /// </summary>
+    protected internal virtual void AfterStarts() { }
+
     /// <summary>After every behaviour's FixedUpdate: step the simulation and deliver its callbacks.</summary>
     protected internal virtual void FixedStep(float step) { }
 
@@ -31,6 +37,7 @@ public abstract class WorldSystem
 /// <list type="number">
 /// <item>input sampling and the results that background work handed back;</item>
 /// <item><c>Start</c> of behaviours about to take part for the first time;</item>
+/// <item>clicks and pressed keys reach their buttons (so a handler meets only started components);</item>
 /// <item>the fixed steps the scaled time owes (at most 8): <c>FixedUpdate</c>, the physics step with its trigger
 /// and collision callbacks, then sequences waiting for a fixed step;</item>
 /// <item><c>Start</c> of behaviours that became ready during the fixed steps; <c>Update</c>;</item>
@@ -335,6 +342,7 @@ public sealed class World
         MainThread.Drain();
         for (int si = 0; si < systems.Count; si++) systems[si].BeginFrame();
         RunStarts();
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterStarts();
 
         fixedAccumulator += scaled;
         int steps = 0;

@@ -112,7 +112,7 @@ public sealed class TouchSystem : WorldSystem
     internal void Register(Joystick j) { if (!joysticks.Contains(j)) joysticks.Add(j); }
     internal void Unregister(Joystick j) => joysticks.Remove(j);
 
-    protected internal override void BeginFrame()
+    protected internal override void AfterStarts()
     {
         World.FindSystem<UiSystem>()?.ProcessPointer();
         TouchInput.Update(buttons);

@@ -56,7 +56,7 @@ public sealed class UiSystem : WorldSystem
     internal void Register(ScrollView s) { if (!scrolls.Contains(s)) scrolls.Add(s); }
     internal void Unregister(ScrollView s) => scrolls.Remove(s);
 
-    protected internal override void BeginFrame() => ProcessPointer();
+    protected internal override void AfterStarts() => ProcessPointer();
 
     protected internal override void AfterLateUpdate(float delta) => Rebuild();
 

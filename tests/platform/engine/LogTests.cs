@@ -26,3 +26,25 @@ public class LogTests
         }
     }
 }
+
+public class ContainedFaultTests
+{
+    sealed class Faulty : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("a body carries no health");
+    }
+
+    [Fact]
+    public void A_repeating_fault_logs_a_line_each_time_and_its_stack_only_the_first_time()
+    {
+        using var h = new GameHarness();
+        h.Build(() => new SceneObject("Broken")).AddComponent<Faulty>();
+        Log.ClearMemory();
+        h.Frames(3);
+        var errors = h.LogLines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, l => Assert.Equal("InvalidOperationException in Update of Faulty on 'Broken': a body carries no health", l.Text));
+        var stack = Assert.Single(h.LogLines, l => l.Text.StartsWith("First InvalidOperationException there; its stack:", StringComparison.Ordinal));
+        Assert.Contains(nameof(Faulty), stack.Text);
+    }
+}

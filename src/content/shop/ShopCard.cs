@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironfold.Game.Shop;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 
 namespace Ironfold.Content.Shop;
@@ -19,9 +20,20 @@ public sealed class ShopCard : Behaviour
 
     [NotCopied] int shown = -1;
     [NotCopied] string[][]? powers;
+    [NotCopied] string placeFormat = ShopScreen.PlaceFormat;
+    [NotCopied] string[]? keys;
+    [NotCopied] RectTransform[]? pipRects;
 
     protected override void Start()
     {
+        placeFormat = Lang.Texts.Now(ShopScreen.PlaceFormat);
+        keys = new string[Pips.Count];
+        pipRects = new RectTransform[Pips.Count];
+        for (int i = 0; i < Pips.Count; i++)
+        {
+            keys[i] = RobotShop.OwnershipKey(Shop.items[i]);
+            pipRects[i] = Pips[i].GetComponent<RectTransform>()!;
+        }
         powers = new string[ShopRobots.Count][];
         for (int i = 0; i < powers.Length; i++)
         {
@@ -37,14 +49,14 @@ public sealed class ShopCard : Behaviour
         {
             shown = current;
             RobotName.Text = ShopRobots.Title(current);
-            Place.Text = string.Format(CultureInfo.InvariantCulture, "Robot {0} of {1}", current + 1, Shop.items.Count);
+            Place.Text = string.Format(CultureInfo.InvariantCulture, placeFormat, current + 1, Shop.items.Count);
             for (int i = 0; i < PowerNames.Count; i++) PowerNames[i].Text = powers![current][i];
         }
         // Bought in this visit or before: read each frame, as the balance is.
         for (int i = 0; i < Pips.Count; i++)
         {
-            PipLocks[i].SetActive(!Shop.IsOwned(i));
-            var r = Pips[i].GetComponent<RectTransform>()!;
+            PipLocks[i].SetActive(SettingsStore.GetInt(keys![i], 0) == 0);
+            var r = pipRects![i];
             r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, i == current ? 5f : 0f);
             Pips[i].Color = Pips[i].Color.WithAlpha(i == current ? 1f : 0.55f);
         }

@@ -31,6 +31,7 @@ public static class ShopScenes
     {
         world.Scenes.Register(Name, BuildShop);
         world.Scenes.Register(BikesName, BuildBikes);
+        world.Scenes.Register(ShopTour.SceneName, ShopTour.Build);
     }
 
     public static void BuildShop()

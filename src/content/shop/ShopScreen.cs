@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Shop;
 using Ironfold.Platform.Engine;
@@ -23,7 +24,10 @@ internal sealed class ShopScreen
     const string SelectedText = "SELECTED", PowersHeading = "Powers", ReplayText = "Show powers";
     const string DialogTitle = "Not enough coins", WatchText = "Watch video", CloseText = "Close";
     const string DialogBodyFormat = "Earn coins in the levels: every enemy you beat pays 100. Or watch a short video for {0} coins now.";
-    const string LoadingText = "Loading the garage...";
+    const string LoadingText = "Loading...";
+
+    /// <summary>The robot's place in the list, for the card.</summary>
+    public const string PlaceFormat = "Robot {0} of {1}";
 
     public static readonly ColorF Gold = ColorF.FromHex("#ffc42e");
     public static readonly ColorF OwnedGreen = ColorF.FromHex("#5ee36a");
@@ -51,14 +55,15 @@ internal sealed class ShopScreen
 
         s.BuildCard(canvas, shop);
 
-        s.Previous = Button(canvas, "Left_btn", "< " + PreviousText, UiAnchor.Bottom, new Vector2(-320f, 28f), new Vector2(220f, 68f), shop.PreviousItem, Key.Left, fontSize: 26);
-        s.Next = Button(canvas, "Right_btn", NextText + " >", UiAnchor.Bottom, new Vector2(320f, 28f), new Vector2(220f, 68f), shop.NextItem, Key.Right, fontSize: 26);
+        s.Previous = Button(canvas, "Left_btn", PreviousText, UiAnchor.Bottom, new Vector2(-320f, 28f), new Vector2(220f, 68f), shop.PreviousItem, Key.Left, fontSize: 26);
+        s.Next = Button(canvas, "Right_btn", NextText, UiAnchor.Bottom, new Vector2(320f, 28f), new Vector2(220f, 68f), shop.NextItem, Key.Right, fontSize: 26);
         s.BuyButton = Button(canvas, "BuyButton", BuyText, UiAnchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 76f), shop.Buy, Key.B, accent: true, fontSize: 34);
         s.PlayButton = Button(canvas, "PlayButton", PlayText, UiAnchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 76f), shop.Play, Key.Return, accent: true, fontSize: 34);
         s.BuyButton.SceneObject.SetActive(false);
 
         s.BuildDialog(canvas, shop);
         if (loadingPanel) s.BuildLoading(canvas);
+        Texts.Tag(s.Back, s.Previous, s.Next, s.BuyButton, s.PlayButton, s.Replay, s.Watch, s.Close);
         return s;
     }
 
@@ -81,7 +86,7 @@ internal sealed class ShopScreen
         Card = card.SceneObject;
         Name = Text(card, "RobotName", "", 44, UiAnchor.TopLeft, new Vector2(24f, -18f), new Vector2(300f, 54f), TextAlign.MiddleLeft);
         Place = Text(card, "RobotPlace", "", 20, UiAnchor.TopLeft, new Vector2(24f, -72f), new Vector2(330f, 26f), TextAlign.MiddleLeft, UiTheme.TextDim);
-        Text(card, "PowersHeading", PowersHeading, 20, UiAnchor.TopLeft, new Vector2(24f, -110f), new Vector2(330f, 26f), TextAlign.MiddleLeft, UiTheme.TextDim);
+        Texts.Tag(Text(card, "PowersHeading", PowersHeading, 20, UiAnchor.TopLeft, new Vector2(24f, -110f), new Vector2(180f, 26f), TextAlign.MiddleLeft, UiTheme.TextDim));
         // The showcase shows this once the robot's entrance is over.
         Replay = Button(card, "Btns", ReplayText, UiAnchor.TopRight, new Vector2(-18f, -100f), new Vector2(170f, 44f), () => ReplayShowcase(shop), Key.P, fontSize: 21);
         Replay.SceneObject.SetActive(false);
@@ -97,7 +102,9 @@ internal sealed class ShopScreen
         // The coin rides on the price label, so hiding the price hides both.
         Price = Text(priceRow, "price", "", 40, UiAnchor.Left, new Vector2(92f, 0f), new Vector2(240f, 56f), TextAlign.MiddleLeft, Gold);
         Coin(Price, UiAnchor.Left, new Vector2(-40f, 0f), 30f);
-        Selected = Text(priceRow, "select_txt", SelectedText, 36, UiAnchor.Left, new Vector2(0f, 0f), new Vector2(330f, 56f), TextAlign.MiddleLeft, OwnedGreen).SceneObject;
+        // The label is a group, so the shop finds it by its own name whatever the translation does to its text.
+        Selected = Element(priceRow, "select_txt", UiAnchor.Left, Vector2.Zero, new Vector2(330f, 56f)).SceneObject;
+        Texts.Tag(Text(Selected, "SelectedText", SelectedText, 36, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.MiddleLeft, OwnedGreen));
 
         // The whole list at a glance: one pip per robot in its colour, a lock on those not owned, the one on show raised.
         var pips = Element(card, "Pips", UiAnchor.BottomLeft, new Vector2(24f, 18f), new Vector2(332f, 30f));
@@ -134,9 +141,9 @@ internal sealed class ShopScreen
         var root = Fill(canvas, "Buy_canvas").SceneObject;
         Backdrop(root, "DialogBackdrop", 0.6f);
         var panel = Panel(root, "DialogPanel", UiAnchor.Center, Vector2.Zero, new Vector2(600f, 330f));
-        Text(panel, "DialogTitle", DialogTitle, 40, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(540f, 54f), color: UiTheme.Accent);
+        Texts.Tag(Text(panel, "DialogTitle", DialogTitle, 40, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(540f, 54f), color: UiTheme.Accent));
         var reward = Platform.MobileAds.AdSettings.Current.RewardAmount;
-        Text(panel, "DialogBody", string.Format(CultureInfo.InvariantCulture, DialogBodyFormat, reward), 24, UiAnchor.Top,
+        Text(panel, "DialogBody", string.Format(CultureInfo.InvariantCulture, Texts.Now(DialogBodyFormat), reward), 24, UiAnchor.Top,
             new Vector2(0f, -96f), new Vector2(530f, 110f));
         Watch = Button(panel, "WatchVideo", WatchText, UiAnchor.Bottom, new Vector2(-140f, 28f), new Vector2(250f, 66f), shop.WatchVideo, Key.Return, accent: true, fontSize: 28);
         Close = Button(panel, "HideBuy", CloseText, UiAnchor.Bottom, new Vector2(140f, 28f), new Vector2(250f, 66f), shop.HideBuy, Key.Escape, fontSize: 28);
@@ -149,7 +156,7 @@ internal sealed class ShopScreen
         var root = Fill(canvas, "LoadingPanel").SceneObject;
         var cover = root.AddComponent<UiImage>();
         cover.Color = ColorF.FromHex("#141a2a");
-        Text(root, "LoadingText", LoadingText, 40, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(800f, 60f));
+        Texts.Tag(Text(root, "LoadingText", LoadingText, 40, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(800f, 60f)));
         var bar = Bar(root, "LoadingBar", UiAnchor.Center, new Vector2(0f, -30f), new Vector2(520f, 26f), 0f);
         var fill = root.AddComponent<ShopLoadingBar>();
         fill.Fill = bar;

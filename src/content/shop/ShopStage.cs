@@ -187,14 +187,14 @@ internal static class ShopStage
     }
 
     static SceneObject Car(SceneObject room, RobotDesign d) =>
-        Preview(room, d.Title + " Car", new Vector3(4.2f, 0f, 2.4f), -120f, VehicleShapes.Car(), d, out _);
+        Preview(room, d.Title + " Car", new Vector3(3.7f, 0f, -0.6f), -140f, VehicleShapes.Car(), d, out _);
 
     static SceneObject Bus(SceneObject room, RobotDesign d) =>
         Preview(room, d.Title + " Bus", new Vector3(-1.5f, 0f, 10f), -100f, VehicleShapes.Bus(), d, out _);
 
     static SceneObject Excavator(SceneObject room, RobotDesign d, SoundSource dig)
     {
-        var o = Preview(room, d.Title + " Excavator", new Vector3(6.8f, 0f, 8.2f), -150f, VehicleShapes.Excavator(), d, out var parts);
+        var o = Preview(room, d.Title + " Excavator", new Vector3(7.4f, 0f, 6.8f), -125f, VehicleShapes.Excavator(), d, out var parts);
         var graph = RobotMotions.ExcavatorGraph();
         var arm = new AnimationClip(ArmState).WithLength(2.2f);
         arm.Track("Boom").Rotation(0f, -35f, 0f, 0f, S).Rotation(0.6f, -60f, 0f, 0f, S).Rotation(1.0f, -10f, 0f, 0f, S).Rotation(2.2f, -35f, 0f, 0f, S);

@@ -92,6 +92,8 @@ public class animationsetting : Behaviour
     public void animationPlay()
     {
         animation_check = true;
+        // A robot still entering shows its attacks as soon as it has entered.
+        if (begun && !entered) return;
         BeginShow();
     }
 

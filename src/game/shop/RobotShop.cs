@@ -63,8 +63,16 @@ public abstract class RobotShop : Behaviour
     protected void PlayOnShow(int index) =>
         Scene.AnimatorOf(items[index])?.Play(Scene.Entry(Animations, index, nameof(Animations), this));
 
-    protected void ShowCoins() =>
-        TotalCoins!.Text = SettingsStore.GetInt(Keys.Score, 0).ToString(CultureInfo.InvariantCulture);
+    [NotCopied] int? coinsShown;
+
+    /// <summary>The balance, read every frame so a reward shows at once; the text is only remade when it changes.</summary>
+    protected void ShowCoins()
+    {
+        int coins = SettingsStore.GetInt(Keys.Score, 0);
+        if (coins == coinsShown) return;
+        coinsShown = coins;
+        TotalCoins!.Text = coins.ToString(CultureInfo.InvariantCulture);
+    }
 
     public void NextItem()
     {

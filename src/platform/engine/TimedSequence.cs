@@ -81,14 +81,14 @@ public sealed class TimedSequence
 
     internal bool WaitsForFixedStep => kind == WaitKind.FixedStep;
 
-    internal bool IsDueInFrame(int frame)
+    internal bool IsDueInFrame(Clock clock)
     {
-        if (IsFinished || frame <= setFrame) return false;
+        if (IsFinished || clock.FrameCount <= setFrame) return false;
         switch (kind)
         {
             case WaitKind.Frame: return true;
-            case WaitKind.Scaled: return Time.NowPrecise + World.TimeEpsilon >= due;
-            case WaitKind.Real: return Time.UnscaledNowPrecise + World.TimeEpsilon >= due;
+            case WaitKind.Scaled: return clock.NowPrecise + World.TimeEpsilon >= due;
+            case WaitKind.Real: return clock.UnscaledNowPrecise + World.TimeEpsilon >= due;
             case WaitKind.Until: return Check((Func<bool>)waitObject!, true);
             case WaitKind.While: return Check((Func<bool>)waitObject!, false);
             case WaitKind.Sequence: return ((TimedSequence)waitObject!).IsFinished;
@@ -156,14 +156,15 @@ public sealed class TimedSequence
 
     void SetWait(object? y, World world)
     {
-        setFrame = Time.FrameCount;
+        var clock = world.Clock;
+        setFrame = clock.FrameCount;
         setFixed = world.FixedStepCount;
         waitObject = null;
         switch (y)
         {
             case null: kind = WaitKind.Frame; break;
-            case WaitSeconds s: kind = WaitKind.Scaled; due = Time.NowPrecise + s.Seconds; break;
-            case WaitRealSeconds r: kind = WaitKind.Real; due = Time.UnscaledNowPrecise + r.Seconds; break;
+            case WaitSeconds s: kind = WaitKind.Scaled; due = clock.NowPrecise + s.Seconds; break;
+            case WaitRealSeconds r: kind = WaitKind.Real; due = clock.UnscaledNowPrecise + r.Seconds; break;
             case WaitNextFixedStep: kind = WaitKind.FixedStep; break;
             case WaitUntil u: kind = WaitKind.Until; waitObject = u.Condition; break;
             case WaitWhile w: kind = WaitKind.While; waitObject = w.Condition; break;
@@ -179,7 +180,7 @@ public sealed class TimedSequence
 }
 
 /// <summary>All running sequences of a world, resumed in the order they started.</summary>
-internal sealed class SequenceRunner
+internal sealed class SequenceRunner(Clock clock)
 {
     readonly List<TimedSequence> running = new();
 
@@ -203,12 +204,11 @@ internal sealed class SequenceRunner
 
     internal void ResumeFrame(World w)
     {
-        int frame = Time.FrameCount;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var s = running[i];
-            if (s.IsDueInFrame(frame)) s.Advance(w);
+            if (s.IsDueInFrame(clock)) s.Advance(w);
         }
         running.RemoveAll(static s => s.IsFinished);
     }

@@ -70,8 +70,8 @@ public sealed class World
     bool objectsDirty;
 
     internal readonly BehaviourLoops Loops = new();
-    internal readonly SequenceRunner Sequences = new();
-    internal readonly Scheduler Scheduler = new();
+    internal readonly SequenceRunner Sequences;
+    internal readonly Scheduler Scheduler;
 
     static readonly List<Action<World>> Joiners = new();
 
@@ -83,6 +83,8 @@ public sealed class World
     public World()
     {
         Scenes = new SceneList(this);
+        Sequences = new SequenceRunner(Clock);
+        Scheduler = new Scheduler(Clock);
         Action<World>[] joiners;
         lock (Joiners) joiners = Joiners.ToArray();
         foreach (var join in joiners) join(this);
@@ -108,6 +110,9 @@ public sealed class World
     internal static void ClearCurrent() => current = null;
 
     public SceneList Scenes { get; }
+
+    /// <summary>This world's time; <see cref="Time"/> reads the current world's.</summary>
+    public Clock Clock { get; } = new();
     public bool QuitRequested { get; internal set; }
     public int FixedStepCount { get; private set; }
     public int ObjectCount => objects.Count;
@@ -299,6 +304,7 @@ public sealed class World
                 if (b.IsActiveAndEnabled && b.enableCalled) Loops.Add(b);
             }
         }
+        starting.Clear();
     }
 
     internal void QueueDestroy(SceneObject o)
@@ -316,8 +322,10 @@ public sealed class World
     }
 
     /// <summary>Runs one whole frame of <paramref name="realDuration"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
+    /// <remarks>The world is current while its frame runs; afterwards the world that was current before is again.</remarks>
     public void Step(double realDuration, Action? draw = null)
     {
+        var previous = current;
         current = this;
         try
         {
@@ -326,18 +334,15 @@ public sealed class World
             GuiPass();
             EndFrame();
         }
-        finally { current = this; }
+        finally
+        {
+            if (previous is not null) current = previous;
+        }
     }
 
     void BeginFrameAndUpdate(double realDuration)
     {
-        double unscaled = Math.Clamp(realDuration, 0, Time.MaxFrameDuration);
-        double scaled = unscaled * Time.Scale;
-        Time.FrameCount++;
-        Time.UnscaledDelta = (float)unscaled;
-        Time.FrameDelta = (float)scaled;
-        Time.NowPrecise += scaled;
-        Time.UnscaledNowPrecise += unscaled;
+        double scaled = Clock.Advance(realDuration);
 
         MainThread.Drain();
         for (int si = 0; si < systems.Count; si++) systems[si].BeginFrame();
@@ -346,21 +351,20 @@ public sealed class World
 
         fixedAccumulator += scaled;
         int steps = 0;
-        double fixedStep = Time.FixedStep;
+        double fixedStep = Clock.FixedStep;
         while (fixedAccumulator + TimeEpsilon * 0.01 >= fixedStep && steps < Time.MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= fixedStep;
             steps++;
             FixedStepCount++;
-            Time.FixedNow += fixedStep;
-            Time.InFixedStep = true;
+            Clock.BeginFixedStep(fixedStep);
             try
             {
                 Loops.Run(BehaviourLoops.Fixed);
                 for (int si = 0; si < systems.Count; si++) systems[si].FixedStep((float)fixedStep);
                 Sequences.ResumeFixed(this);
             }
-            finally { Time.InFixedStep = false; }
+            finally { Clock.EndFixedStep(); }
             RunStarts();
         }
         // A frame that owes more than the cap drops the rest rather than falling further behind.
@@ -368,11 +372,11 @@ public sealed class World
 
         RunStarts();
         Loops.Run(BehaviourLoops.Frame);
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterUpdate(Time.FrameDelta);
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterUpdate(Clock.FrameDelta);
         Sequences.ResumeFrame(this);
         Scheduler.RunDue();
         Loops.Run(BehaviourLoops.Late);
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterLateUpdate(Time.FrameDelta);
+        for (int si = 0; si < systems.Count; si++) systems[si].AfterLateUpdate(Clock.FrameDelta);
     }
 
     void GuiPass() => Loops.Run(BehaviourLoops.Gui);

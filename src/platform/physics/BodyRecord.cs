@@ -18,7 +18,8 @@ internal sealed class ColliderShape : TransformedShape
         MinExtent = minExtent;
     }
 
-    internal readonly Collider Collider;
+    /// <summary>Cut when the collider leaves the simulation: the simulation's pooled arrays may hold the shape a while longer, and must not hold the scene through it.</summary>
+    internal Collider Collider;
 
     /// <summary>The shape's thinnest size: moves longer than half of it are swept for triggers.</summary>
     internal readonly float MinExtent;

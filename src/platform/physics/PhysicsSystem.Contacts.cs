@@ -122,6 +122,7 @@ public sealed partial class PhysicsSystem
             if (NarrowPhase.Overlap(in ts, in os, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
                 Touch(triggerPairs, triggerList, t, o);
         }
+        candidates.Clear(); // holds no collider past the query
     }
 
     bool SweepCandidate(IDynamicTreeProxy proxy)
@@ -231,7 +232,13 @@ public sealed partial class PhysicsSystem
             Send(p, Phase.Exit, trigger);
             pairs.Remove(Key(p.A, p.B));
             list.Remove(p);
-            if (p.ForA is not null) { collisionPool.Push(p.ForA); collisionPool.Push(p.ForB!); }
+            if (p.ForA is not null)
+            {
+                // Pooled reports keep no collider of a scene that may be gone by their next use.
+                p.ForA.Collider = p.ForB!.Collider = null!;
+                collisionPool.Push(p.ForA);
+                collisionPool.Push(p.ForB);
+            }
             p.ForA = p.ForB = null;
             p.A = p.B = null!;
             p.OwnerA = p.OwnerB = null!;

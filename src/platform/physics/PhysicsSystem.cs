@@ -284,6 +284,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             rec.ApplyMass();
             rec.Rigid.SetActivationState(true);
         }
+        shape.Collider = null!;
         c.shape = null;
         c.record = null;
     }

@@ -114,4 +114,31 @@ public class TimeTests
         Assert.Equal(0.0, Time.NowPrecise);
         Assert.Equal(10 / 60.0, Time.UnscaledNowPrecise, 1e-9);
     }
+
+    [Fact]
+    public void Each_world_keeps_its_own_clock_and_stepping_another_world_leaves_the_current_one_current()
+    {
+        using var h = new GameHarness();
+        Time.Scale = 0.5f;
+        h.Frames(3);
+        var other = new World();
+        float seenInside = -1f;
+        other.Build(() => new SceneObject("probe").AddComponent<Probe>().Seen = v => seenInside = v);
+
+        other.Step(0.25);
+        other.Step(0.25);
+
+        Assert.Same(h.World, World.Current);
+        Assert.Equal(0.5, other.Clock.NowPrecise, 6); // its own scale of 1, its own frames
+        Assert.Equal(0.25f, seenInside); // Time read the stepped world's clock during its frame
+        Assert.Equal(3, Time.FrameCount);
+        Assert.Equal(0.5f, Time.Scale);
+        Assert.Equal(3 * 0.5 / 60.0, Time.NowPrecise, 6);
+    }
+
+    sealed class Probe : Behaviour
+    {
+        public Action<float>? Seen;
+        protected internal override void Update() => Seen?.Invoke(Time.Delta);
+    }
 }

@@ -20,5 +20,7 @@ public static class GameContent
         Adventure.AdventureScenes.Register(world);
         world.Scenes.Register(Lang.LanguagesScene.Name, Lang.LanguagesScene.Build);
         Shop.ShopScenes.Register(world);
+        LevelSelect.LevelSelectScene.Register(world);
+        Gameplay.TrainingYardScene.Register(world);
     }
 }

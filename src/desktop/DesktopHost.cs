@@ -79,6 +79,8 @@ internal sealed class DesktopHost
         var audio = DesktopAudio.Open();
         AudioOutput.Backend = audio;
         var input = new DesktopInput();
+        GameInput.ClipboardGet = static () => Raylib.GetClipboardText_() ?? "";
+        GameInput.ClipboardSet = static t => Raylib.SetClipboardText(t);
         var autoplay = options.Autoplay ? StartAutoplay() : null;
         Action draw = DrawFrame;
         try

@@ -57,7 +57,13 @@ public partial class SceneChecks
         [typeof(Ironfold.Game.Combat.Fire_Reaction)] = [Lookup.Tag("Explode")],
         [typeof(Ironfold.Game.Combat.RespawnMonsterC)] = [Lookup.Tag("SpawnPoint")],
         [typeof(Ironfold.Game.Combat.HealthBarC)] = [Lookup.Tag("Player")],
-        [typeof(Ironfold.Game.Robot.Transformation)] = [Lookup.Tag("car_position"), Lookup.Tag("JoyStick1"), Lookup.Tag("JoyStick2")],
+        // The sticks are looked up by a switch, made while the controls show (a level hides them behind its cards).
+        [typeof(Ironfold.Game.Robot.Transformation)] = [Lookup.Tag("car_position"), Lookup.TagOnceShown("JoyStick1"), Lookup.TagOnceShown("JoyStick2")],
+        [typeof(Ironfold.Game.Flow.GameplayController)] = [Lookup.Tag("sound"), Lookup.Tag("Player"), Lookup.Tag("MainCamera"),
+            Lookup.Name(AdLookup.AdsManager), Lookup.Name(AdLookup.BigBanner)],
+        [typeof(Ironfold.Game.Flow.LevelManager)] = [Lookup.Name(AdLookup.AdsManager)],
+        [typeof(Ironfold.Game.Flow.level_setting)] = [Lookup.Tag("Player")],
+        [typeof(Ironfold.Game.Story.Story)] = [Lookup.TagOnceShown("JoyStick1"), Lookup.TagOnceShown("JoyStick2")],
         [typeof(Ironfold.Game.Robot.Power_Handler)] = [Lookup.Tag("particle_Obj_1"), Lookup.Tag("particle_Obj_2")],
         [typeof(Ironfold.Game.Robot.PlayerGoli)] = [Lookup.Tag("GoliLocation1"), Lookup.Tag("GoliLocation2")],
         [typeof(Ironfold.Game.Robot.Bus_PowerHandler)] = [Lookup.Tag("Location_Particle_1")],
@@ -84,7 +90,7 @@ public partial class SceneChecks
                 foreach (var l in looks)
                 {
                     bool running = c.IsActiveAndEnabled;
-                    if (running ? l.Found() : l.Carried(world)) continue;
+                    if (running && !l.OnceShown ? l.Found() : l.Carried(world)) continue;
                     string fault = running
                         ? $"scene '{scene}': {c.GetType().Name} on {PathOf(o)} runs and finds no active object with {l}"
                         : $"scene '{scene}': {c.GetType().Name} on {PathOf(o)} will look for {l}, which the scene does not carry";

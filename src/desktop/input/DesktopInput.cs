@@ -142,5 +142,9 @@ internal sealed class DesktopInput
         else GameInput.Feed.SetPointer(mouse, down);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) GameInput.Feed.AddWheel(wheel);
+
+        // Typed characters, for text fields; the window queues them in order.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) GameInput.Feed.Type(char.ConvertFromUtf32(c));
     }
 }

@@ -129,6 +129,17 @@ public static partial class UiPainter
         if (n.Button is { Interactable: false } || n.Object.Transform.Parent?.SceneObject.GetComponent<UiButton>() is { Interactable: false })
             color = color.WithAlpha(color.A * 0.5f);
         DrawLines(t.Text, cached.Lines, n.Rect, cached.Fitted, t.Alignment, color, fonts);
+        if (n.Object.Transform.Parent?.SceneObject.GetComponent<TextInputField>() is { CaretShown: true } field && ReferenceEquals(field.TextComponent, t))
+            DrawCaret(field, n.Rect, cached.Fitted, fonts);
+    }
+
+    /// <summary>The caret of a focused field, after the characters before it (the field's text is one left-aligned line).</summary>
+    static void DrawCaret(TextInputField field, Rect r, float size, ITextDrawer fonts)
+    {
+        int caret = Math.Clamp(field.Caret, 0, field.Text.Length);
+        float x = r.X + fonts.Width(field.Text.AsSpan(0, caret), size);
+        float h = size * 1.1f;
+        UiDraw.Panel(new Rect(MathF.Min(x, r.XMax - 2f), r.Y + (r.Height - h) / 2f, MathF.Max(2f, size * 0.08f), h), 0f, field.TextColor);
     }
 
     static void DrawLines(string text, List<(int Start, int Length)> lines, Rect r, float size, TextAlign align, ColorF color, ITextDrawer fonts)

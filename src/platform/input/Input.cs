@@ -30,6 +30,8 @@ public static partial class GameInput
     static bool pointerKnown, rawPointerKnown;
     static float wheel, rawWheel;
     static readonly Dictionary<string, float> rawAxes = new();
+    static readonly System.Text.StringBuilder rawTyped = new();
+    static string typed = "";
 
     public static InputFeed Feed { get; } = new();
 
@@ -45,6 +47,16 @@ public static partial class GameInput
     public static Vector2 PointerPosition => pointerPosition;
 
     public static float MouseWheel => wheel;
+
+    /// <summary>The characters typed since the previous frame, in order (text entry, not keys).</summary>
+    public static string TypedText => typed;
+
+    /// <summary>The system clipboard's text; the host plugs in its own, tests keep this one in memory.</summary>
+    public static Func<string> ClipboardGet { get; set; } = static () => clipboard ?? "";
+
+    public static Action<string> ClipboardSet { get; set; } = static t => clipboard = t;
+
+    static string clipboard = "";
 
     /// <summary>Pixels the pointer moved since the previous frame (right and down are positive).</summary>
     public static Vector2 PointerDelta => pointerDelta;
@@ -112,6 +124,8 @@ public static partial class GameInput
         }
         wheel = rawWheel;
         rawWheel = 0f;
+        typed = rawTyped.Length == 0 ? "" : rawTyped.ToString();
+        rawTyped.Clear();
         SampleNamed(Time.UnscaledDelta);
     }
 
@@ -126,6 +140,11 @@ public static partial class GameInput
         wheel = rawWheel = 0f;
         rawAxes.Clear();
         KeyBindings.Reset();
+        rawTyped.Clear();
+        typed = "";
+        clipboard = "";
+        ClipboardGet = static () => clipboard ?? "";
+        ClipboardSet = static t => clipboard = t;
         ResetNamed();
     }
 
@@ -169,6 +188,13 @@ public static partial class GameInput
         }
 
         public void AddWheel(float amount) => rawWheel += amount;
+
+        /// <summary>Characters the keyboard produced (after layout and shift), for text fields; control characters are dropped.</summary>
+        public void Type(string text)
+        {
+            foreach (char c in text)
+                if (!char.IsControl(c)) rawTyped.Append(c);
+        }
 
         /// <summary>An analog value by axis name (a gamepad stick on "Horizontal" or "Vertical"), -1 to 1.</summary>
         public void SetRawAxis(string name, float value) => rawAxes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);

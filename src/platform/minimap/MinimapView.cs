@@ -21,6 +21,9 @@ public class MinimapView : Behaviour
 
     public MinimapCorner Corner = MinimapCorner.TopRight;
 
+    /// <summary>A UI element the view fills instead of a corner (so it scales with the screen); the corner when unset.</summary>
+    public Ironfold.Platform.Ui.RectTransform? Frame;
+
     /// <summary>Side of the square view, in pixels.</summary>
     public float SizePixels = 220f;
 
@@ -62,6 +65,12 @@ public class MinimapView : Behaviour
     {
         get
         {
+            if (Frame is not null && !Frame.IsMissing())
+            {
+                var f = Frame.ScreenRect;
+                float side = MathF.Max(1f, MathF.Min(f.Width, f.Height));
+                return new Rect(f.X + (f.Width - side) / 2f, f.Y + (f.Height - side) / 2f, side, side);
+            }
             float s = MathF.Max(1f, MathF.Min(SizePixels, MathF.Min(Screen.Width, Screen.Height)));
             bool left = Corner is MinimapCorner.TopLeft or MinimapCorner.BottomLeft;
             bool top = Corner is MinimapCorner.TopLeft or MinimapCorner.TopRight;

@@ -148,6 +148,7 @@ public partial class DialogueEvent : Behaviour
     [NotCopied] bool showing;
     [NotCopied] bool finished;
     [NotCopied] int shownFrame = -1;
+    [NotCopied] IDialogueTyper? typer;
 
     [field: NotCopied] public event Action<DialogueEvent>? Finished;
 
@@ -172,6 +173,7 @@ public partial class DialogueEvent : Behaviour
         showing = true;
         shownFrame = Time.FrameCount;
         if (Lines.Count == 0) Finish();
+        else BeginLine();
     }
 
     /// <summary>The next line, or the end after the last.</summary>
@@ -179,6 +181,16 @@ public partial class DialogueEvent : Behaviour
     {
         if (!showing) return;
         if (++line >= Lines.Count) Finish();
+        else BeginLine();
+    }
+
+    /// <summary>The part of the line on show: all of it, or what the game's typer has typed so far.</summary>
+    public string ShownLine => typer is not null && showing ? typer.Shown : CurrentLine;
+
+    void BeginLine()
+    {
+        typer ??= KitHooks.DialogueTyper?.Invoke(this);
+        typer?.Type(Lines[line]);
     }
 
     /// <summary>Ends the dialogue and moves its sequence on; later calls change nothing.</summary>
@@ -194,7 +206,8 @@ public partial class DialogueEvent : Behaviour
     protected internal override void Update()
     {
         // The press that opened the dialogue does not also turn its first page.
-        if (!showing || shownFrame == Time.FrameCount) return;
+        // A typer reads the presses itself: the first completes the line, the next turns the page.
+        if (!showing || shownFrame == Time.FrameCount || typer is not null) return;
         if (GameInput.GetKeyDown(Key.E) || GameInput.GetKeyDown(Key.Return) || GameInput.GetKeyDown(Key.Space) || GameInput.PointerPressed)
             Advance();
     }
@@ -209,6 +222,16 @@ public partial class DialogueEvent : Behaviour
         var box = new Rect((Screen.Width - w) / 2, Screen.Height - 200, w, 170);
         Gui.Box(box, "");
         if (Speaker.Length > 0) Gui.Label(new Rect(box.X + 24, box.Y + 14, w - 48, 30), Speaker, SpeakerStyle);
-        Gui.Label(new Rect(box.X + 24, box.Y + 50, w - 48, 110), CurrentLine, LineStyle);
+        Gui.Label(new Rect(box.X + 24, box.Y + 50, w - 48, 110), ShownLine, LineStyle);
     }
+}
+
+/// <summary>What types a dialogue's lines out letter by letter; the game gives one through <see cref="KitHooks.DialogueTyper"/>.</summary>
+public interface IDialogueTyper
+{
+    /// <summary>Starts typing a new line of the dialogue.</summary>
+    void Type(string line);
+
+    /// <summary>The part typed so far.</summary>
+    string Shown { get; }
 }

@@ -26,6 +26,9 @@ public static class KitHooks
     /// <summary>Asked before the kit camera reads the pointer to orbit; true locks the camera's angle.</summary>
     public static Func<bool>? CameraFrozen { get; set; }
 
+    /// <summary>Asked when a dialogue first shows a line; the typer it returns types the lines (none: each shows whole).</summary>
+    public static Func<DialogueEvent, IDialogueTyper?>? DialogueTyper { get; set; }
+
     internal static bool IsPlayerFrozen => PlayerFrozen?.Invoke() ?? false;
     internal static bool IsCameraFrozen => CameraFrozen?.Invoke() ?? false;
 
@@ -42,6 +45,7 @@ public static class KitHooks
         RidingChanged = null;
         PlayerFrozen = null;
         CameraFrozen = null;
+        DialogueTyper = null;
     }
 }
 

@@ -128,6 +128,23 @@ public static class UiBuild
         return b;
     }
 
+    /// <summary>A one-line text field on a rounded panel; its text sits in the child "Text", left-aligned.</summary>
+    public static TextInputField InputField(UiParent parent, string name, string placeholder, UiAnchor anchor, Vector2 position, Vector2 size,
+        int fontSize = 28)
+    {
+        var img = Panel(parent, name, anchor, position, size, new ColorF(0f, 0f, 0f, 0.45f), UiTheme.ButtonRadius);
+        var field = img.SceneObject.AddComponent<TextInputField>();
+        field.Placeholder = placeholder;
+        var t = Fill(img, "Text", 12f).SceneObject.AddComponent<TextElement>();
+        t.FontSize = fontSize;
+        t.Wrap = false;
+        t.Alignment = TextAlign.MiddleLeft;
+        t.Text = placeholder;
+        t.Color = UiTheme.TextDim;
+        field.TextComponent = t;
+        return field;
+    }
+
     /// <summary>A button that shows a sprite, with no label.</summary>
     public static UiButton ImageButton(UiParent parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 position, Vector2 size,
         Action? onClick = null, Key key = Key.None)

@@ -28,6 +28,8 @@ public class EventTests
 
     static Story Build(GameHarness h)
     {
+        // The kit's own paging, without the game's typewriter (which tests/game/story covers).
+        KitHooks.DialogueTyper = null;
         var s = new Story();
         h.Build(() =>
         {
@@ -88,6 +90,7 @@ public class EventTests
     public void The_press_that_opens_a_dialogue_does_not_turn_its_first_page()
     {
         using var h = new GameHarness();
+        KitHooks.DialogueTyper = null;
         var talker = h.Build(() => new SceneObject("Player")).AddComponent<PressToTalk>();
         var sign = h.Build(() => new SceneObject("Sign")).AddComponent<DialogueEvent>();
         sign.ShowOnEnable = false;

@@ -51,6 +51,8 @@ public partial class SceneChecks
         [typeof(DemoScript)] = [Lookup.Name(AdLookup.AdsManager)],
         [typeof(RewardedVideo)] = [Lookup.Name(AdLookup.AdsManager)],
         [typeof(zeltaAdManager)] = [Lookup.Name(AdLookup.AdsManager)],
+        [typeof(Ironfold.Game.Shop.inapppurchase)] = [Lookup.Name(AdLookup.AdsManager)],
+        [typeof(Ironfold.Game.Shop.inapppurchase11)] = [Lookup.Name(AdLookup.AdsManager)],
         [typeof(InterstitialAds)] = [Lookup.Name(AdLookup.CrossPromotion)],
         [typeof(JsonConvert)] = [Lookup.Tag(JsonConvert.ButtonTag)],
         [typeof(JsonOffline)] = [Lookup.Tag(JsonConvert.ButtonTag)],

@@ -18,6 +18,9 @@ public sealed class ShopCard : Behaviour
     public List<UiImage> Pips = new();
     public List<SceneObject> PipLocks = new();
 
+    /// <summary>The coin beside the price: shown only while the label is a price.</summary>
+    public SceneObject PriceCoin = null!;
+
     [NotCopied] int shown = -1;
     [NotCopied] string[][]? powers;
     [NotCopied] string placeFormat = ShopScreen.PlaceFormat;
@@ -55,7 +58,9 @@ public sealed class ShopCard : Behaviour
         // Bought in this visit or before: read each frame, as the balance is.
         for (int i = 0; i < Pips.Count; i++)
         {
-            PipLocks[i].SetActive(SettingsStore.GetInt(keys![i], 0) == 0);
+            bool owned = SettingsStore.GetInt(keys![i], 0) != 0;
+            PipLocks[i].SetActive(!owned);
+            if (i == current) PriceCoin.SetActive(!owned);
             var r = pipRects![i];
             r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, i == current ? 5f : 0f);
             Pips[i].Color = Pips[i].Color.WithAlpha(i == current ? 1f : 0.55f);

@@ -97,5 +97,6 @@ public static class ShopScenes
         card.PowerNames.AddRange(screen.PowerNames);
         card.Pips.AddRange(screen.Pips);
         card.PipLocks.AddRange(screen.PipLocks);
+        card.PriceCoin = screen.PriceCoin;
     }
 }

@@ -37,7 +37,7 @@ internal sealed class ShopScreen
     public UiButton Watch = null!, Close = null!;
     public TextElement Coins = null!, Price = null!, Name = null!, Place = null!;
     public readonly List<TextElement> PowerNames = new();
-    public SceneObject Selected = null!, Lock = null!, Dialog = null!, Loading = null!, Card = null!;
+    public SceneObject Selected = null!, Lock = null!, Dialog = null!, Loading = null!, Card = null!, PriceCoin = null!;
     public readonly List<UiImage> Pips = new();
     public readonly List<SceneObject> PipLocks = new();
 
@@ -71,12 +71,13 @@ internal sealed class ShopScreen
         shop.items[shop.currentItem].GetComponent<Game.Robot.animationsetting>()?.animationPlay();
 
     /// <summary>A gold coin drawn from two discs.</summary>
-    static void Coin(UiParent parent, UiAnchor anchor, Vector2 at, float size)
+    static SceneObject Coin(UiParent parent, UiAnchor anchor, Vector2 at, float size)
     {
         var rim = Panel(parent, "Coin", anchor, at, new Vector2(size, size), Gold, size / 2f);
         rim.HitTarget = false;
         var face = Panel(rim, "Face", UiAnchor.Center, Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), ColorF.FromHex("#e09a12"), size * 0.31f);
         face.HitTarget = false;
+        return rim.SceneObject;
     }
 
     void BuildCard(Canvas canvas, RobotShop shop)
@@ -101,7 +102,7 @@ internal sealed class ShopScreen
         Lock = LockIcon(priceRow, UiAnchor.Left, new Vector2(0f, 0f));
         // The coin rides on the price label, so hiding the price hides both.
         Price = Text(priceRow, "price", "", 40, UiAnchor.Left, new Vector2(92f, 0f), new Vector2(240f, 56f), TextAlign.MiddleLeft, Gold);
-        Coin(Price, UiAnchor.Left, new Vector2(-40f, 0f), 30f);
+        PriceCoin = Coin(Price, UiAnchor.Left, new Vector2(-40f, 0f), 30f);
         // The label is a group, so the shop finds it by its own name whatever the translation does to its text.
         Selected = Element(priceRow, "select_txt", UiAnchor.Left, Vector2.Zero, new Vector2(330f, 56f)).SceneObject;
         Texts.Tag(Text(Selected, "SelectedText", SelectedText, 36, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.MiddleLeft, OwnedGreen));

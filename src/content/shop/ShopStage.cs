@@ -102,19 +102,27 @@ internal static class ShopStage
     static void Floor(SceneObject room)
     {
         var mb = new ModelBuilder(room);
-        mb.Box("Floor", new Material(ColorF.FromHex("#3a4156"), name: "Showroom floor"), new Vector3(0f, -0.1f, 10f), new Vector3(80f, 0.2f, 60f));
+        mb.Box("Floor", new Material(ColorF.FromHex("#3a4156"), name: "Showroom floor"), new Vector3(0f, -0.1f, 0f), new Vector3(54f, 0.2f, 50f));
         var tile = new Material(ColorF.FromHex("#454d66"), name: "Showroom tile");
-        for (int x = -5; x <= 5; x++)
-            mb.Box($"Seam{x + 5}", tile, new Vector3(x * 4f, 0.005f, 10f), new Vector3(0.08f, 0.01f, 60f));
+        for (int x = -6; x <= 6; x++)
+            mb.Box($"Seam{x + 6}", tile, new Vector3(x * 4f, 0.005f, 0f), new Vector3(0.08f, 0.01f, 48f));
         mb.Cylinder("Plinth", new Material(ColorF.FromHex("#262b3a"), name: "Plinth"), new Vector3(0f, 0.1f, 0f), new Vector3(4.6f, 0.2f, 4.6f));
         mb.Cylinder("PlinthRing", new Material(ColorF.FromHex("#ffb020"), ColorF.FromHex("#ffb020") * 0.8f, "Plinth glow"),
             new Vector3(0f, 0.12f, 0f), new Vector3(4.8f, 0.16f, 4.8f));
         mb.Cylinder("PlinthTop", new Material(ColorF.FromHex("#30364a"), name: "Plinth top"), new Vector3(0f, 0.15f, 0f), new Vector3(4.5f, 0.2f, 4.5f));
+        // A closed room, so a camera circling the turntable always sees walls.
         var wall = new Material(ColorF.FromHex("#2c3347"), name: "Showroom wall");
-        mb.Box("BackWall", wall, new Vector3(0f, 6f, 24f), new Vector3(80f, 12f, 0.4f));
         var strip = new Material(ColorF.FromHex("#5fe3ff"), ColorF.FromHex("#5fe3ff") * 0.7f, "Light strip");
-        mb.Box("LightStrip", strip, new Vector3(0f, 7.5f, 23.7f), new Vector3(60f, 0.2f, 0.1f));
-        mb.Box("LightStripLow", strip, new Vector3(0f, 1.2f, 23.7f), new Vector3(60f, 0.1f, 0.1f));
+        foreach (var (name, at, yaw) in new[] { ("Back", new Vector3(0f, 0f, 24f), 0f), ("Front", new Vector3(0f, 0f, -24f), 180f),
+                     ("Left", new Vector3(-26f, 0f, 0f), -90f), ("Right", new Vector3(26f, 0f, 0f), 90f) })
+        {
+            var side = new SceneObject(name + "Wall", room);
+            side.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
+            var wb = new ModelBuilder(side);
+            wb.Box("Wall", wall, new Vector3(0f, 6f, 0f), new Vector3(52f, 12f, 0.4f));
+            wb.Box("LightStrip", strip, new Vector3(0f, 7.5f, -0.3f), new Vector3(50f, 0.2f, 0.1f));
+            wb.Box("LightStripLow", strip, new Vector3(0f, 1.2f, -0.3f), new Vector3(50f, 0.1f, 0.1f));
+        }
     }
 
     // ---- the showcase robot ----

@@ -14,7 +14,7 @@ namespace Ironfold.Desktop.Text;
 public sealed unsafe class FontBook : Ui.ITextDrawer, IDisposable
 {
     static readonly int[] Buckets = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128 };
-    const float LineSpacing = 1.3f;
+    internal const float LineSpacing = 1.3f;
 
     /// <summary>Where a glyph lies in its atlas, and where its bitmap sits from the pen: x right, y down from the line top.</summary>
     readonly record struct Slot(Rectangle Rec, int OffsetX, int OffsetY);

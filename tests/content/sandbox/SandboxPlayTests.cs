@@ -118,6 +118,11 @@ public sealed class SandboxPlayTests : IDisposable
         Assert.Equal(2, Live(bolt).Count);
         h.Seconds(1);
         Assert.True(dummy.Health <= 80f, $"the bolts left it at {dummy.Health}");
+        // Each bolt lives 1.5 s from the press.
+        h.Seconds(PlayerGoli.ShotLifetime - 1 - 0.1);
+        Assert.Equal(2, Live(bolt).Count);
+        h.Seconds(0.2);
+        Assert.Empty(Live(bolt));
         AssertNoErrors();
     }
 

@@ -24,6 +24,8 @@ public class DamageDealerTests
             playerStatus = player.AddComponent<CharacterStatus>();
             playerStatus.MaxHp = playerStatus.Hp = 500;
             playerStatus.Defense = 0;
+            // A magic blow would be stopped almost whole: only physical damage of 50 takes exactly 50.
+            playerStatus.MagicDefense = 45;
             bare = Toucher("Statue", "Player");
             enemy = Toucher("Goblin", "Enemy");
             enemyStatus = enemy.AddComponent<CharacterStatus>();
@@ -32,7 +34,7 @@ public class DamageDealerTests
         Enter(h, player, area);
         h.Frames(10); // staying inside does not repeat the damage
         int afterOne = playerStatus.Hp;
-        Assert.True(afterOne < 500);
+        Assert.Equal(450, afterOne);
         Leave(h, player);
         Touch(h, player, area);
         Assert.Equal(500 - 2 * (500 - afterOne), playerStatus.Hp);

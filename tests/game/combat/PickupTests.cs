@@ -222,4 +222,29 @@ public class PickupTests
         Leave(h, enemy);
         Assert.False(marker.ActiveSelf);
     }
+
+    [Fact]
+    public void Any_body_leaving_the_detection_range_hides_the_marker()
+    {
+        using var h = Harness();
+        LevelManager.levelMode = 1;
+        SceneObject marker = null!, enemy = null!, crate = null!;
+        h.Build(() =>
+        {
+            marker = new SceneObject("FocusOnTarget");
+            Zone("Detection", Vector3.Zero, 10f).AddComponent<Player_trigger>().focusOnTarget = marker;
+            enemy = Toucher("EnemyRobot", "Enemy");
+            crate = Toucher("Crate", "Untagged");
+        });
+        h.Frame();
+        crate.Transform.Position = new Vector3(2f, 0f, 0f);
+        enemy.Transform.Position = Vector3.Zero;
+        h.Frames(3);
+        Assert.True(marker.ActiveSelf);
+
+        // Out of the first series the enemy inside no longer marks, so only the crate's leaving can hide it.
+        LevelManager.levelMode = 2;
+        Leave(h, crate);
+        Assert.False(marker.ActiveSelf);
+    }
 }

@@ -297,8 +297,10 @@ public class PowerTests
         Assert.Equal(gives, pick.IsDestroyed);
     }
 
-    [Fact]
-    public void The_light_goes_out_when_the_robot_bumps_into_it_and_gives_the_spell_back()
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Enemy", false)]
+    public void The_light_goes_out_when_the_robot_bumps_into_it_and_gives_the_spell_back(string tag, bool reacts)
     {
         using var h = new GameHarness();
         SceneObject light = null!, button = null!, robot = null!;
@@ -312,7 +314,7 @@ public class PowerTests
             orb.UseGravity = false;
             light.AddComponent<SphereCollider>().Radius = 0.5f;
             light.AddComponent<LightPower>().MegicSpellButton = button;
-            robot = Toucher("Player", new Vector3(0f, 0.5f, 0f));
+            robot = Toucher(tag, new Vector3(0f, 0.5f, 0f));
         });
         h.Frames(2);
         for (int i = 0; i < 60 && light.ActiveSelf; i++)
@@ -320,12 +322,14 @@ public class PowerTests
             robot.Transform.Position += new Vector3(0f, 0f, 0.1f);
             h.Frame();
         }
-        Assert.False(light.ActiveSelf);
-        Assert.True(button.ActiveSelf);
+        Assert.Equal(!reacts, light.ActiveSelf);
+        Assert.Equal(reacts, button.ActiveSelf);
     }
 
-    [Fact]
-    public void The_snow_zone_swaps_the_weapon_for_the_snow_button_while_the_robot_stands_in_it()
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Enemy", false)]
+    public void The_snow_zone_swaps_the_weapon_for_the_snow_button_while_the_robot_stands_in_it(string tag, bool reacts)
     {
         using var h = new GameHarness();
         SceneObject snow = null!, weapon = null!, robot = null!;
@@ -340,15 +344,15 @@ public class PowerTests
             var power = zone.AddComponent<Snow_Power>();
             power.Snow_Button = snow;
             power.Weapon = weapon;
-            robot = Toucher("Player", new Vector3(0f, 0f, 20f));
+            robot = Toucher(tag, new Vector3(0f, 0f, 20f));
         });
         h.Frames(3);
         Assert.True(weapon.ActiveSelf);
 
         robot.Transform.Position = new Vector3(1f, 0f, 1f);
         h.Frames(3);
-        Assert.True(snow.ActiveSelf);
-        Assert.False(weapon.ActiveSelf);
+        Assert.Equal(reacts, snow.ActiveSelf);
+        Assert.Equal(!reacts, weapon.ActiveSelf);
 
         robot.Transform.Position = new Vector3(0f, 0f, 20f);
         h.Frames(3);

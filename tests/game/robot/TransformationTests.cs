@@ -244,10 +244,16 @@ public class TransformationTests
     {
         using var h = new GameHarness();
         var r = Ready(h);
+        // A turned robot and a turned template: the effect still stands upright, unturned.
+        r.Robot.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        r.T.Transformation_prefab!.Transform.Rotation = MathX.Euler(30f, 45f, 0f);
+        Assert.False(r.T.sound_of_transform!.IsPlaying);
 
         r.Press("RobotTo" + press);
         var first = Assert.Single(r.Effects(h.World));
         AssertNear(RobotAt + new Vector3(0, 1, 0), first.Transform.Position);
+        Assert.Equal(Quaternion.Identity, first.Transform.Rotation);
+        Assert.True(r.T.sound_of_transform.IsPlaying, "the switch plays its sound");
 
         h.Seconds(4.8);
         var leftAt = new Vector3(7f, 10f, -4f);
@@ -256,6 +262,7 @@ public class TransformationTests
         var copies = r.Effects(h.World);
         Assert.Equal(first.IsDestroyed ? 1 : 2, copies.Count);
         var second = copies.Single(c => c != first);
+        Assert.Equal(Quaternion.Identity, second.Transform.Rotation);
         // From the jet the robot stands 0.5 below it, so the effect is 0.5 above the jet.
         float above = vehicle == "Jet" ? 0.5f : 1f;
         AssertNear(leftAt + new Vector3(0f, above, 0f), second.Transform.Position);

@@ -437,7 +437,9 @@ public class WeaponTests
         h.Seconds(1);
         Assert.Equal(30f, shot.Transform.Position.X, 0);
         Assert.Equal(0f, shot.Transform.Position.Z, 3);
-        h.Seconds(1.05);
+        h.Seconds(0.95);
+        Assert.False(shot.IsDestroyed, "gone before its lifetime");
+        h.Seconds(0.1);
         Assert.True(shot.IsDestroyed);
     }
 }

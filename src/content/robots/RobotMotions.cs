@@ -41,6 +41,7 @@ internal static class RobotMotions
         Back(g, Upper, PowerUpper());
         Back(g, Stomp, PowerStomp());
         Back(g, ChargePunch, Charge());
+        Back(g, LivingWorld.GrabMotion.State, LivingWorld.GrabMotion.Clip());
         return g;
     }
 

@@ -61,6 +61,7 @@ public static class SandboxScene
         roster.BusFireBallButton.SetActive(true);
 
         BuildHud(hud, roster);
+        SandboxWorld.Place(roster);
     }
 
     static void BuildHud(Canvas hud, RobotRoster roster)

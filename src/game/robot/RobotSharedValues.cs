@@ -15,5 +15,6 @@ internal static class RobotSharedValues
     {
         BikeChoice.Install();
         Transformation.vehicleNumber = 0;
+        Vehicle_Activation.Driven = null;
     }
 }

@@ -15,7 +15,7 @@ namespace Ironfold.Game.Shop;
 /// </summary>
 public abstract class RobotShop : Behaviour
 {
-    public const string LevelSelectionScene = "LoadingLevelManager", MainMenuScene = "LoadingMainMenu";
+    public const string LevelSelectionScene = SceneNames.LoadingLevelManager, MainMenuScene = SceneNames.LoadingMainMenu;
 
     /// <summary>The robots in carousel order; the index is what "CurrentItemInPlay" stores.</summary>
     [PerRobot] public List<SceneObject> items = new();

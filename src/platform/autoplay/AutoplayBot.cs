@@ -99,6 +99,8 @@ public sealed class AutoplayBot
         if (sceneLoaded)
         {
             sceneLoaded = false;
+            visited.Clear();
+            lingerUntil = 0;
             scene.Forget();
             chased = null;
             ad = null;
@@ -217,6 +219,16 @@ public sealed class AutoplayBot
         var player = scene.Player!.Position;
         var target = scene.NearestEnemy(player, SightRange, out float distance);
         Vector2 want;
+        // A sight nearer than any enemy in reach of a blow comes first: the car beside the bot before the fight.
+        if (NextSight(player) is { } sight && (target is null || (distance > AttackRange && FlatDistance(sight, player) < distance)))
+        {
+            chased = null;
+            // At a sight it stands a while, so the button the place shows gets its press.
+            want = now < lingerUntil ? Vector2.Zero : SceneView.AxesToward(sight - player, scene.Camera);
+            Push(want, dt);
+            PressOnScreen();
+            return;
+        }
         if (target is not null)
         {
             var toward = SceneView.AxesToward(target.Position - player, scene.Camera);
@@ -239,13 +251,47 @@ public sealed class AutoplayBot
             }
             want = wander;
         }
-        // A stick is pushed, not teleported.
+        Push(want, dt);
+        PressOnScreen();
+    }
+
+    // A stick is pushed, not teleported.
+    void Push(Vector2 want, double dt)
+    {
         var stick = hands.Stick;
         var step = want - stick;
         float max = (float)(6.0 * dt);
         hands.Stick = step.Length() <= max ? want : stick + Vector2.Normalize(step) * max;
+    }
 
-        PressOnScreen();
+    static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    readonly HashSet<Transform> visited = new();
+    Transform? lingering;
+    double lingerUntil;
+
+    /// <summary>The nearest sight of the hints not yet reached (still there and shown); reaching one crosses it off.</summary>
+    Vector3? NextSight(Vector3 from)
+    {
+        if (script.Hints is not { Sights.Count: > 0 } hints) return null;
+        if (now < lingerUntil && !lingering.IsMissing()) return lingering!.Position;
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var t in hints.Sights)
+        {
+            if (t.IsMissing() || !t.SceneObject.ActiveInHierarchy || visited.Contains(t)) continue;
+            var d = t.Position - from;
+            float flat = new Vector2(d.X, d.Z).Length();
+            if (flat < 2.5f)
+            {
+                visited.Add(t);
+                lingering = t;
+                lingerUntil = now + 6.0;
+                return t.Position;
+            }
+            if (flat < bestDistance) { bestDistance = flat; best = t; }
+        }
+        return best?.Position;
     }
 
     /// <summary>Walking that has not brought the enemy nearer for a while turns aside for a second, with a jump.</summary>

@@ -26,6 +26,9 @@ public sealed class AutoplayHints : Component
     public List<Key> PowerKeys = new();
     public List<AutoplayStep> Script = new();
 
+    /// <summary>Places worth a visit (a vehicle to climb into, a car to grab, a weapon): walked to, nearest first, when no enemy is in sight.</summary>
+    public List<Transform> Sights = new();
+
     public AutoplayHints PreferButton(string nameOrLabel)
     {
         Prefer.Add(nameOrLabel);
@@ -47,6 +50,12 @@ public sealed class AutoplayHints : Component
     public AutoplayHints PowersOn(params Key[] keys)
     {
         PowerKeys.AddRange(keys);
+        return this;
+    }
+
+    public AutoplayHints Visit(Transform place)
+    {
+        Sights.Add(place);
         return this;
     }
 

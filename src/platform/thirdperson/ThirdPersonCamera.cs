@@ -47,6 +47,19 @@ public class ThirdPersonCamera : Behaviour
     [NotCopied] Vector3 lastTargetPos;
     [NotCopied] bool placed;
     [NotCopied] Vector3 offset;
+    [NotCopied] float shakeStrength, shakeDuration, shakeLeft;
+
+    public bool IsShaking => shakeLeft > 0f;
+
+    /// <summary>Shakes the view by up to <paramref name="strength"/> units, fading out over <paramref name="duration"/> seconds.</summary>
+    public void Shake(float strength, float duration)
+    {
+        if (!(strength > 0f) || !(duration > 0f)) return;
+        if (shakeLeft > 0f && shakeStrength * shakeLeft / shakeDuration >= strength && shakeLeft >= duration) return;
+        shakeStrength = strength;
+        shakeDuration = duration;
+        shakeLeft = duration;
+    }
 
     /// <summary>Puts the camera at once where it belongs, without easing (a cut).</summary>
     public void Snap()
@@ -107,6 +120,13 @@ public class ThirdPersonCamera : Behaviour
         }
         Transform.Position = pivot + offset;
         Transform.LookAt(pivot);
+        if (shakeLeft > 0f)
+        {
+            // The shake sits on top of the steady pose, so the follow above never eases toward it.
+            float amount = shakeStrength * shakeLeft / shakeDuration * 0.577f;
+            shakeLeft = MathF.Max(0f, shakeLeft - dt);
+            Transform.Position += new Vector3(RandomNumbers.Range(-1f, 1f), RandomNumbers.Range(-1f, 1f), RandomNumbers.Range(-1f, 1f)) * amount;
+        }
     }
 
     void ReadDrag()

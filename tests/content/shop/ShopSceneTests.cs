@@ -116,7 +116,7 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(1f, Time.Scale);
 
         // A level builds the chosen robot's bodies from that key.
-        h.World.Scenes.LoadNow("Sandbox");
+        h.World.Scenes.LoadNow(Ironfold.Content.Gameplay.TrainingYardScene.Name);
         h.Frame();
         Assert.NotNull(SceneObject.Find("RobotGlacier"));
         Assert.Null(SceneObject.Find("RobotBlaze"));

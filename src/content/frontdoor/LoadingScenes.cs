@@ -31,7 +31,8 @@ public static class LoadingScenes
         foreach (var entry in All)
         {
             var (name, next, caption, tip) = entry;
-            world.Scenes.Register(name, () => Build(name, next, caption, tip));
+            // The shop's variant is a build setting, read each time the screen is built.
+            world.Scenes.Register(name, () => Build(name, name == "LoadingInapp" ? Shop.ShopScenes.EntryScene : next, caption, tip));
         }
     }
 

@@ -84,6 +84,15 @@ public sealed class FrontDoorTests : IDisposable
     }
 
     [Fact]
+    public void The_shops_loading_screen_leads_to_the_shop_the_build_settings_choose()
+    {
+        var settings = Ironfold.Platform.Config.BuildSettings.Current;
+        Ironfold.Platform.Config.BuildSettings.Current = settings with { Shop = settings.Shop with { Scene = "ShopBikes" } };
+        h.World.Scenes.LoadNow("LoadingInapp");
+        Assert.Equal("ShopBikes", SceneObject.Find("LoadingHandler")!.GetComponent<LoadingHandling>()!.next_sceneName);
+    }
+
+    [Fact]
     public void A_loading_screen_entered_from_a_paused_game_runs_its_clock_and_switches()
     {
         Time.Scale = 0.00001f;

@@ -272,3 +272,63 @@ public class TitleExtras : Behaviour
         scenes.Load(0);
     }
 }
+
+/// <summary>
+/// When the hero falls: after a moment a panel says so and offers the last save of the slot in play, or the title
+/// screen. The pet and the camera of the fallen hero go with the choice.
+/// </summary>
+public class HeroDown : Behaviour
+{
+    public const float Delay = 1.5f;
+
+    [NotCopied] bool seen;
+    [NotCopied] float downAt = -1f;
+
+    static readonly GuiStyle Heading = GuiStyle.Label with { FontSize = 34, Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.Accent };
+
+    public bool IsDown => downAt >= 0f && Time.UnscaledNow - downAt >= Delay;
+
+    protected override void Update()
+    {
+        var hero = SceneObject.FindWithTag(Sides.Player)?.GetComponent<CharacterStatus>();
+        if (hero is not null && !hero.IsDead)
+        {
+            seen = true;
+            downAt = -1f;
+            return;
+        }
+        if (seen && downAt < 0f) downAt = Time.UnscaledNow;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!IsDown) return;
+        float cx = Screen.Width / 2f, cy = Screen.Height / 2f;
+        Gui.Box(new Rect(cx - 200, cy - 120, 400, 240), "");
+        Gui.Label(new Rect(cx - 180, cy - 105, 360, 60), "You were defeated", Heading);
+        int slot = SettingsStore.GetInt(TitleScreen.SaveSlotKey);
+        if (TitleScreen.SlotIsUsed(slot) && Gui.Button(new Rect(cx - 140, cy - 30, 280, 56), $"Load slot {slot + 1}", key: Key.L)) LoadLast(slot);
+        else if (Gui.Button(new Rect(cx - 140, cy + 40, 280, 56), "Title screen", key: Key.T)) Leave(AdventureTitleScene.Name);
+    }
+
+    static void Clear()
+    {
+        foreach (var pet in SceneObject.FindAllWithTag(Sides.Ally)) Destroy(pet);
+    }
+
+    static void LoadLast(int slot)
+    {
+        Clear();
+        SettingsStore.SetInt(TitleScreen.LoadGameKey, TitleScreen.LoadRequested);
+        var scenes = World.Require().Scenes;
+        int saved = SettingsStore.GetInt("Scene" + slot, -1);
+        if (saved >= 0 && saved < scenes.Count) scenes.Load(saved);
+        else scenes.Load(Level1Scene.Name);
+    }
+
+    static void Leave(string scene)
+    {
+        Clear();
+        World.Require().Scenes.Load(scene);
+    }
+}

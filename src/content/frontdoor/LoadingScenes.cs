@@ -32,7 +32,7 @@ public static class LoadingScenes
         {
             var (name, next, caption, tip) = entry;
             // The shop's variant is a build setting, read each time the screen is built.
-            world.Scenes.Register(name, () => Build(name, name == "LoadingInapp" ? Shop.ShopScenes.EntryScene : next, caption, tip));
+            world.Scenes.Register(name, () => Build(name, name == SceneNames.LoadingInapp ? Shop.ShopScenes.EntryScene : next, caption, tip));
         }
     }
 

@@ -76,7 +76,7 @@ public static class StartupScene
     static SceneObject Tutorial(Canvas canvas, loading_handler handler)
     {
         var window = Fill(canvas, "TutorialWindow").SceneObject;
-        window.AddComponent<UiImage>().Color = new(0.03f, 0.04f, 0.07f, 0.94f);
+        window.AddComponent<UiImage>().Color = new(0.03f, 0.04f, 0.07f, 1f);
         var panel = Panel(window, "TutorialPanel", UiAnchor.Center, Vector2.Zero, new Vector2(1200, 640));
         Texts.Tag(Text(panel, "Heading", "How to play", 46, UiAnchor.Top, new Vector2(0, -22), new Vector2(1100, 60), color: UiTheme.Accent));
         Texts.Tag(Text(panel, "Intro", "Your robot fights on foot and turns into an excavator, a jet or a car. Win a level to earn coins and stars.",

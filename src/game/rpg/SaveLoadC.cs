@@ -198,7 +198,7 @@ public class SaveLoadC : Behaviour
         if (!menu)
         {
             if (toast.Length > 0 && Time.UnscaledNowPrecise < toastUntil)
-                Gui.Label(MenuRect(w, h, 490, 60, 300, 44), toast, toastStyle);
+                Gui.Label(MenuRect(w, h, 490, 120, 300, 44), toast, toastStyle);
             return;
         }
         Gui.Box(MenuRect(w, h, 530, 230, 220, 270), "Menu", boxStyle);

@@ -78,17 +78,9 @@ public class SandboxWorldTour : Behaviour
         Press(WorldKit.GrabKey);
 
         yield return Until(7f);
-        Cut(SandboxWorld.WeaponSpots[1] + new Vector3(1.5f, 0f, 0f), 0f);
-        yield return null;
-        Cut(SandboxWorld.WeaponSpots[1], 0f);
-        yield return Until(7.6f);
-        Press(WorldKit.PickKey);
+        yield return PickUp(SandboxWorld.WeaponSpots[1], 7.6f);
         yield return Until(8.8f);
-        Cut(SandboxWorld.WeaponSpots[3] + new Vector3(1.5f, 0f, 0f), 0f);
-        yield return null;
-        Cut(SandboxWorld.WeaponSpots[3], 0f);
-        yield return Until(9.4f);
-        Press(WorldKit.PickKey);
+        yield return PickUp(SandboxWorld.WeaponSpots[3], 9.4f);
         yield return Until(10.2f);
         Press(Key.F);
 
@@ -117,6 +109,16 @@ public class SandboxWorldTour : Behaviour
         Hold(Key.W, true);
         yield return Until(35f);
         Hold(Key.W, false);
+    }
+
+    /// <summary>Steps onto a weapon from the side (the way crosses no other) and picks it up at <paramref name="at"/>.</summary>
+    IEnumerator PickUp(Vector3 spot, float at)
+    {
+        Cut(spot + new Vector3(1.5f, 0f, 0f), 0f);
+        yield return null;
+        Cut(spot, 0f);
+        yield return Until(at);
+        Press(WorldKit.PickKey);
     }
 
     IEnumerator Drive()

@@ -22,7 +22,7 @@ public class SandboxWorldTour : Behaviour
     public static readonly (string Part, float At)[] Timeline =
     {
         ("grab", 1f), ("car overhead", 2.8f), ("car thrown", 3.8f), ("weapons", 7f), ("swapped", 10f), ("turret", 12f),
-        ("shells", 15f), ("cage", 19f), ("cage open", 22f), ("helicopter", 25f), ("climb", 27f), ("over the street", 31f), ("end", 37f),
+        ("shells", 15f), ("cage", 19f), ("cage open", 22.5f), ("helicopter", 25f), ("climb", 27f), ("over the street", 31f), ("end", 37f),
     };
 
     public static readonly (string Part, float At)[] DriveTimeline = { ("step in", 3f), ("drive", 5f), ("end", 10f) };
@@ -89,12 +89,13 @@ public class SandboxWorldTour : Behaviour
 
         yield return Until(19f);
         Cut(SandboxWorld.CageAt + new Vector3(0f, 0f, -13f), 0f);
-        // The guards go down one after another, as if beaten.
-        var guards = new List<EnemyAi>();
-        World.Require().CollectComponents(guards, activeOnly: true);
-        foreach (var g in guards)
+        // Every enemy of the sandbox goes down one after another, as if beaten, the ambush up the street too.
+        var foes = new List<EnemyAi>();
+        World.Require().CollectComponents(foes, activeOnly: false);
+        foreach (var g in foes)
         {
-            yield return new WaitSeconds(0.6f);
+            yield return new WaitSeconds(0.5f);
+            g.Transform.Parent?.SceneObject.SetActive(true);
             g.SetHealth(0);
         }
 

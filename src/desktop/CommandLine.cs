@@ -21,6 +21,12 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int AutoplaySeed { get; init; } = 1;
 
+    /// <summary>Write the run's input, frame durations and seed to this file.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play a recorded run back instead of reading the devices.</summary>
+    public string? ReplayFile { get; init; }
+
     public const string Usage = """
         Usage: Ironfold.Desktop [options]
 
@@ -35,6 +41,9 @@ public sealed record CommandLine
                                  interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
           --autoplay             a bot plays: it clicks through menus, fights, and gives way to a person at the controls
           --autoplay-seed N      the seed of the bot's choices (default 1), so a run can be replayed; implies --autoplay
+          --record FILE          write the run's input, frame times and seed to FILE
+          --replay FILE          play a recorded run back frame for frame (its scene, window size and saved
+                                 settings; saves go to --data-dir or a new temporary folder), then quit
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -98,11 +107,17 @@ public sealed record CommandLine
                     { error = $"--autoplay-seed needs a whole number (got '{seed}')"; return null; }
                     c = c with { Autoplay = true, AutoplaySeed = botSeed };
                     break;
+                case "--record" or "--replay":
+                    var tape = Next();
+                    if (string.IsNullOrWhiteSpace(tape)) { error = $"{a} needs a file name"; return null; }
+                    c = a == "--record" ? c with { RecordFile = Path.GetFullPath(tape) } : c with { ReplayFile = Path.GetFullPath(tape) };
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
+        if (c.RecordFile is not null && c.ReplayFile is not null) { error = "--record and --replay cannot be used together"; return null; }
         return c;
     }
 

@@ -24,6 +24,16 @@ public static class Program
         }
 
         ProgramStart.Reset();
+        Ironfold.Platform.Input.InputTape? replay;
+        try
+        {
+            options = Recording.ForReplay(options, out replay);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ironfold: {e.Message}");
+            return 2;
+        }
         Application.DataFolder = options.DataDir ?? DataFolders.Default();
         Log.OpenFile(Application.DataFolder);
         SettingsStore.Open(Application.DataFolder);
@@ -42,6 +52,15 @@ public static class Program
             }
         }
 
+        try
+        {
+            Recording.Begin(options, world, world.Scenes.NameAt(first), replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ironfold: the recording cannot be written: {e.Message}");
+            return 2;
+        }
         var host = new DesktopHost(world, options);
         try
         {
@@ -49,6 +68,7 @@ public static class Program
         }
         finally
         {
+            Ironfold.Platform.Input.InputTape.Active?.Dispose();
             SettingsStore.Flush();
             Log.Info("Ironfold closed.");
             Log.CloseFile();

@@ -1,3 +1,6 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json.Nodes;
 using Ironfold.Tools.FeedServer;
@@ -38,11 +41,28 @@ Directory.CreateDirectory(dir);
 var certificate = LoadOrCreateCertificate(Path.Combine(dir, "feed-server.pfx"));
 File.WriteAllText(Path.Combine(dir, "feed-server.crt"), certificate.ExportCertificatePem());
 
-await using var server = await FeedServer.StartAsync(httpPort, httpsPort, certificate);
+FeedServer server;
+try
+{
+    server = await FeedServer.StartAsync(httpPort, httpsPort, certificate);
+}
+catch (Exception e) when (e is IOException { InnerException: SocketException } or SocketException
+                              || e.GetBaseException() is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+{
+    Console.Error.WriteLine($"feed-server: port {httpPort} or {httpsPort} on 127.0.0.1 is already in use; choose others with --port and --https-port.");
+    return 1;
+}
+await using var running = server;
 string overrides = Path.Combine(dir, "build.overrides.json");
 File.WriteAllText(overrides, new JsonObject
 {
-    ["feed"] = new JsonObject { ["feedHost"] = server.FeedHost, ["documentHost"] = server.DocumentHost },
+    ["feed"] = new JsonObject
+    {
+        ["feedHost"] = server.FeedHost,
+        ["documentHost"] = server.DocumentHost,
+        // The game accepts this one certificate from the document host only, leaving the system's trust alone.
+        ["documentHostCertificate"] = certificate.GetCertHashString(HashAlgorithmName.SHA256),
+    },
 }.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
 
 Console.WriteLine($"Feed:      http://{server.FeedHost}{FeedServer.FeedPath}");
@@ -51,12 +71,14 @@ Console.WriteLine($"Games:     {string.Join(", ", SampleFeed.Games.Select(g => g
 Console.WriteLine();
 Console.WriteLine("Point the game at this server:");
 Console.WriteLine($"  IRONFOLD_BUILD_OVERRIDES={overrides} dotnet run --project src/desktop -- --windowed --scene Promo");
-Console.WriteLine($"The HTTPS side is trusted only once its certificate is: {Path.Combine(dir, "feed-server.crt")}");
-Console.WriteLine("Ctrl+C stops the server.");
+Console.WriteLine($"The overrides file pins the HTTPS side's certificate ({Path.Combine(dir, "feed-server.crt")}) for its host alone.");
+Console.WriteLine("Ctrl+C (or SIGTERM) stops the server.");
 
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
 await stop.Task;
+Console.WriteLine("Stopped.");
 return 0;
 
 static X509Certificate2 LoadOrCreateCertificate(string path)

@@ -36,7 +36,7 @@ internal static class AdventureHero
         var status = hero.AddComponent<CharacterStatus>();
         status.CharacterName = "Rook";
         status.Attack = 12;
-        status.Defense = 4;
+        status.Defense = 6;
         status.MagicAttack = 10;
         status.MagicDefense = 4;
         status.MaxHp = status.Hp = 140;
@@ -211,6 +211,8 @@ internal static class AdventureHero
         cc.Radius = 0.4f;
         cc.Height = 1.2f;
         cc.Center = new Vector3(0f, 0.6f, 0f);
+        // The wolf appears right in front of its master: it must not wall the hero in.
+        wolf.AddComponent<IgnorePlayerCollisionC>();
         var status = wolf.AddComponent<CharacterStatus>();
         status.CharacterName = "Spirit wolf";
         status.DeathEffect = EnemyEffects.DeathPuff("WolfFade", "#b39ddb");

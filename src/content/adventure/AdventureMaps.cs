@@ -262,6 +262,7 @@ internal static class AdventureMaps
     {
         var canvas = UiBuild.Canvas("AdventureHud", sortOrder: 3);
         var hud = canvas.SceneObject.AddComponent<AdventureHud>();
+        canvas.SceneObject.AddComponent<HeroDown>();
         hud.Map = map;
         var panel = UiBuild.Panel(canvas, "HeroPanel", UiAnchor.TopLeft, new Vector2(20f, -16f), new Vector2(330f, 150f));
         panel.HitTarget = false;

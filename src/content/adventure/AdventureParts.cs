@@ -233,7 +233,7 @@ public class TitleExtras : Behaviour
 {
     public TitleScreen? Title;
 
-    static readonly GuiStyle Hint = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.TextDim, FontSize = 18 };
+    static readonly GuiStyle Hint = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter, FontSize = 18, Background = UiTheme.Panel, CornerRadius = 10f };
 
     protected override void Start()
     {
@@ -257,7 +257,7 @@ public class TitleExtras : Behaviour
         float cx = Screen.Width / 2f;
         float top = Screen.Height * 0.25f + 210f;
         if (Gui.Button(new Rect(cx - 130, top, 260, 50), "Main Menu", key: Key.Escape)) LeaveToMenu();
-        Gui.Label(new Rect(cx - 320, Screen.Height - 50, 640, 30), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
+        Gui.Label(new Rect(cx - 320, Screen.Height - 56, 640, 36), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
     }
 
     static void LeaveToMenu()
@@ -270,5 +270,65 @@ public class TitleExtras : Behaviour
                 return;
             }
         scenes.Load(0);
+    }
+}
+
+/// <summary>
+/// When the hero falls: after a moment a panel says so and offers the last save of the slot in play, or the title
+/// screen. The pet and the camera of the fallen hero go with the choice.
+/// </summary>
+public class HeroDown : Behaviour
+{
+    public const float Delay = 1.5f;
+
+    [NotCopied] bool seen;
+    [NotCopied] float downAt = -1f;
+
+    static readonly GuiStyle Heading = GuiStyle.Label with { FontSize = 34, Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.Accent };
+
+    public bool IsDown => downAt >= 0f && Time.UnscaledNow - downAt >= Delay;
+
+    protected override void Update()
+    {
+        var hero = SceneObject.FindWithTag(Sides.Player)?.GetComponent<CharacterStatus>();
+        if (hero is not null && !hero.IsDead)
+        {
+            seen = true;
+            downAt = -1f;
+            return;
+        }
+        if (seen && downAt < 0f) downAt = Time.UnscaledNow;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!IsDown) return;
+        float cx = Screen.Width / 2f, cy = Screen.Height / 2f;
+        Gui.Box(new Rect(cx - 200, cy - 120, 400, 240), "");
+        Gui.Label(new Rect(cx - 180, cy - 105, 360, 60), "You were defeated", Heading);
+        int slot = SettingsStore.GetInt(TitleScreen.SaveSlotKey);
+        if (TitleScreen.SlotIsUsed(slot) && Gui.Button(new Rect(cx - 140, cy - 30, 280, 56), $"Load slot {slot + 1}", key: Key.L)) LoadLast(slot);
+        else if (Gui.Button(new Rect(cx - 140, cy + 40, 280, 56), "Title screen", key: Key.T)) Leave(AdventureTitleScene.Name);
+    }
+
+    static void Clear()
+    {
+        foreach (var pet in SceneObject.FindAllWithTag(Sides.Ally)) Destroy(pet);
+    }
+
+    static void LoadLast(int slot)
+    {
+        Clear();
+        SettingsStore.SetInt(TitleScreen.LoadGameKey, TitleScreen.LoadRequested);
+        var scenes = World.Require().Scenes;
+        int saved = CharacterRecord.Scene(slot, scenes);
+        if (saved >= 0) scenes.Load(saved);
+        else scenes.Load(Level1Scene.Name);
+    }
+
+    static void Leave(string scene)
+    {
+        Clear();
+        World.Require().Scenes.Load(scene);
     }
 }

@@ -57,5 +57,7 @@ public static class AdventureScenes
         world.Scenes.Register(AdventureTitleScene.Name, AdventureTitleScene.Build);
         world.Scenes.Register(Level1Scene.Name, Level1Scene.Build);
         world.Scenes.Register(Level2Scene.Name, Level2Scene.Build);
+        world.Scenes.Register(AdventureTour.SceneName, AdventureTour.BuildNew);
+        world.Scenes.Register(AdventureTour.LoadSceneName, AdventureTour.BuildLoad);
     }
 }

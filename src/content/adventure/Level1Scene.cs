@@ -49,7 +49,7 @@ public static class Level1Scene
         // The gate opens when the warden's talk sets variable 1; two guardians come out of the yard behind it.
         AdventureMaps.When("OpenNorthGate", 1, 1, EvAction.Delete, gate, keepUpdate: true);
         var guardian = SceneObject.CreateTemplate("Guardian");
-        AdventureMaps.Goblin(guardian, "#8e2f2f", 1.25f, 160, 18, 4, AdventureMaps.Remains("GuardianRemains", 90, null));
+        AdventureMaps.Goblin(guardian, "#8e2f2f", 1.25f, 120, 12, 4, AdventureMaps.Remains("GuardianRemains", 90, null));
         AdventureMaps.SpawnWhen("GuardianLeft", 1, 1, new Vector3(-4f, 0f, 31f), 180f, guardian);
         AdventureMaps.SpawnWhen("GuardianRight", 1, 1, new Vector3(4f, 0f, 31f), 180f, guardian);
 

@@ -30,7 +30,8 @@ public static class LoadingScenes
         foreach (var entry in All)
         {
             var (name, next, caption, tip) = entry;
-            world.Scenes.Register(name, () => Build(name, next, caption, tip));
+            // The shop the flow opens is a build setting: read it when the loading screen is built.
+            world.Scenes.Register(name, () => Build(name, name == SceneNames.LoadingInapp ? Shop.ShopScenes.EntryScene : next, caption, tip));
         }
     }
 

@@ -54,7 +54,7 @@ public static class PromoScene
         cpButton.Tag = JsonConvert.ButtonTag;
         var cycle = cpButton.AddComponent<JsonConvert>();
         cpButton.GetComponent<UiButton>()!.OnClick.Add(cycle.CrossPromotionClick);
-        Label("CPCaption", cpShort, "Try this", 22, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(170, 30));
+        Lang.Texts.Tag(Label("CPCaption", cpShort, "Try this", 22, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(170, 30)));
         cpShort.SetActive(false);
         return cpShort;
     }
@@ -109,7 +109,8 @@ public static class PromoScene
         var card = Box("Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 680), Panel);
         ads.MainImage = Box("MainImage", card, new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(324, 576), ColorF.White).GetComponent<UiImage>();
         ads.Name = Label("Name", card, "", 30, new Vector2(0.5f, 0f), new Vector2(0, 92), new Vector2(400, 40));
-        Button("InstallButton", card, "Install", new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(220, 56), Accent, ads.InstallNow);
+        // The interstitial lives across scenes, so it takes the language chosen when it is made.
+        Button("InstallButton", card, Lang.Texts.Now("Install"), new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(220, 56), Accent, ads.InstallNow);
         ads.CrossButton = Button("CrossButton", card, "X", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(48, 48), new(0.8f, 0.2f, 0.2f), ads.Cross);
         ads.CrossButton.SetActive(false);
         ads.interstitialPanel = panel;

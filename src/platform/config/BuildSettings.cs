@@ -21,6 +21,13 @@ public sealed record FeedSettings
 
     /// <summary>How deep a JSON text may nest before the reader refuses it.</summary>
     public int MaxJsonDepth { get; init; } = 64;
+
+    /// <summary>
+    /// SHA-256 fingerprint (hex) of a certificate the document host may present even though the system does not
+    /// trust it: set by a local feed server's overrides file, so its self-signed HTTPS side works. Empty in a
+    /// real build. Every other host, and any other certificate, still needs the system's trust.
+    /// </summary>
+    public string DocumentHostCertificate { get; init; } = "";
 }
 
 public sealed record StoreLinks
@@ -140,6 +147,7 @@ public sealed record BuildSettings
                     MaxImageBytes = (long?)Positive(feed, "maxImageBytes") ?? f.MaxImageBytes,
                     MaxImagePixels = (long?)Positive(feed, "maxImagePixels") ?? f.MaxImagePixels,
                     MaxJsonDepth = (int?)Positive(feed, "maxJsonDepth") ?? f.MaxJsonDepth,
+                    DocumentHostCertificate = Fingerprint(Text(feed, "documentHostCertificate")) ?? f.DocumentHostCertificate,
                 },
             };
         }
@@ -165,6 +173,17 @@ public sealed record BuildSettings
         if (root["shop"] is JsonObject shop)
             s = s with { Shop = new ShopSettings { Scene = Text(shop, "scene") ?? s.Shop.Scene } };
         return s;
+    }
+
+    /// <summary>A SHA-256 fingerprint as 64 upper-case hex digits (colons and spaces allowed); anything else is refused.</summary>
+    static string? Fingerprint(string? text)
+    {
+        if (text is null) return null;
+        var hex = text.Replace(":", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal).ToUpperInvariant();
+        if (hex.Length == 0) return "";
+        if (hex.Length != 64 || !hex.All(char.IsAsciiHexDigit))
+            throw new FormatException("feed.documentHostCertificate is not a SHA-256 fingerprint (64 hex digits).");
+        return hex;
     }
 
     static string? Text(JsonObject o, string key) => o[key] is JsonValue v ? v.GetValue<string>() : null;

@@ -101,6 +101,7 @@ public static partial class GameInput
     /// <summary>Called at the start of every frame by the input system.</summary>
     internal static void Sample()
     {
+        InputTape.Active?.AtSample();
         for (int i = 0; i < KeyCount; i++)
         {
             down[i] = rawDown[i];
@@ -131,6 +132,7 @@ public static partial class GameInput
 
     internal static void Reset()
     {
+        InputTape.Reset();
         Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawHeld); Array.Clear(rawDown); Array.Clear(rawUp);
         pointerHeld = pointerDown = pointerUp = rawPointerHeld = rawPointerDown = rawPointerUp = false;

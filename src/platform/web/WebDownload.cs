@@ -1,4 +1,7 @@
 using System.Net;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Ironfold.Platform.Config;
 using Ironfold.Platform.Engine;
@@ -154,11 +157,27 @@ public sealed class WebDownload : IBackgroundOperation
                 PooledConnectionLifetime = TimeSpan.FromMinutes(2),
                 // Redirects are followed by Fetch, which checks every hop's address.
                 AllowAutoRedirect = false,
+                SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = TrustCertificate },
             };
             if (h is SocketsHttpHandler { AllowAutoRedirect: true } custom) custom.AllowAutoRedirect = false;
             client = new HttpClient(h, disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan };
             return client;
         }
+    }
+
+    /// <summary>
+    /// The system's trust, and one exception: the document host may present the one certificate whose fingerprint
+    /// the build settings pin (a local feed server's own). Read at each handshake, so a changed setting counts.
+    /// </summary>
+    internal static bool TrustCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None) return true;
+        var feed = BuildSettings.Current.Feed;
+        if (certificate is null || feed.DocumentHostCertificate.Length == 0) return false;
+        string host = sender is SslStream ssl ? ssl.TargetHostName : "";
+        if (!Uri.TryCreate("https://" + feed.DocumentHost, UriKind.Absolute, out var pinned)) return false;
+        if (!string.Equals(host, pinned.IdnHost, StringComparison.OrdinalIgnoreCase)) return false;
+        return string.Equals(certificate.GetCertHashString(HashAlgorithmName.SHA256), feed.DocumentHostCertificate, StringComparison.OrdinalIgnoreCase);
     }
 
     readonly record struct Outcome(int Status, string? Error, byte[]? Data, string? Text, Texture? Texture)

@@ -174,6 +174,19 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(warns, h.LogLines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("shop.scene")));
     }
 
+    [Theory]
+    [InlineData("ShopBikes")]
+    [InlineData("Shop")]
+    public void The_loading_screen_after_the_main_menu_opens_the_shop_the_build_setting_chooses(string chosen)
+    {
+        BuildSettings.Current = BuildSettings.Apply(new BuildSettings(),
+            System.Text.Json.Nodes.JsonNode.Parse($"{{\"shop\": {{\"scene\": \"{chosen}\"}}}}")!.AsObject());
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(Ironfold.Game.Flow.SceneNames.LoadingInapp);
+        h.FramesUntil(() => h.World.Scenes.ActiveName != Ironfold.Game.Flow.SceneNames.LoadingInapp, 600);
+        Assert.Equal(chosen, h.World.Scenes.ActiveName);
+    }
+
     [Fact]
     public void The_shipped_build_settings_open_the_slowed_shop()
     {

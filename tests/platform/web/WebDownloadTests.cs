@@ -239,6 +239,35 @@ public sealed class WebDownloadTests(FeedServerFixture fixture) : IClassFixture<
         Assert.Contains("\"games\"", pinned.Text);
     }
 
+    public static TheoryData<string, bool, bool> Pins => new()
+    {
+        { "127.0.0.1", true, true },
+        { "localhost", true, false },  // the same certificate, but not for the pinned host
+        { "127.0.0.1", false, false }, // the pinned host, but another fingerprint
+    };
+
+    [Theory]
+    [MemberData(nameof(Pins))]
+    public void A_pinned_fingerprint_lets_the_document_host_and_only_it_present_its_own_certificate(string host, bool rightPin, bool reached)
+    {
+        using var h = new GameHarness();
+        string fingerprint = server.Certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        if (!rightPin) fingerprint = new string('A', 64);
+        var feed = new FeedSettings { FeedHost = server.FeedHost, DocumentHost = server.DocumentHost, DocumentHostCertificate = fingerprint };
+        BuildSettings.Current = new BuildSettings { Feed = feed };
+        var d = WebDownload.GetText($"https://{host}:{server.HttpsPort}{FeedServer.DocumentPath}");
+        h.SettledUntil(() => d.IsDone, 10);
+        if (reached)
+        {
+            Assert.Null(d.Error);
+            Assert.Contains("\"games\"", d.Text);
+        }
+        else
+        {
+            Assert.Contains("SSL", d.Error, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Fact]
     public void Results_handed_back_after_a_program_reset_do_not_upset_the_new_count()
     {

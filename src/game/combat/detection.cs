@@ -39,4 +39,10 @@ public partial class detection : Behaviour
     }
 
     protected override void OnTriggerExit(Collider other) => Pick_Button!.SetActive(false);
+
+    // A car that is gone (its scene left, or broken) is no car to grab; holding it would keep its whole scene alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(current_car, SceneObject)) current_car = null;
+    }
 }

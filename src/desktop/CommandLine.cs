@@ -9,6 +9,9 @@ public sealed record CommandLine
     public bool Windowed { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size came from <c>--size</c>; otherwise the size the player chose in the options wins.</summary>
+    public bool SizeGiven { get; init; }
     public string? Scene { get; init; }
     public string? ScreenshotFile { get; init; }
     public int AfterFrames { get; init; } = 60;
@@ -20,6 +23,12 @@ public sealed record CommandLine
     /// <summary>A bot plays through the input layer (--autoplay), with this seed for its choices (--autoplay-seed).</summary>
     public bool Autoplay { get; init; }
     public int AutoplaySeed { get; init; } = 1;
+
+    /// <summary>Write the run's input, frame durations and seed to this file.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play a recorded run back instead of reading the devices.</summary>
+    public string? ReplayFile { get; init; }
 
     public const string Usage = """
         Usage: Ironfold.Desktop [options]
@@ -35,6 +44,9 @@ public sealed record CommandLine
                                  interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
           --autoplay             a bot plays: it clicks through menus, fights, and gives way to a person at the controls
           --autoplay-seed N      the seed of the bot's choices (default 1), so a run can be replayed; implies --autoplay
+          --record FILE          write the run's input, frame times and seed to FILE
+          --replay FILE          play a recorded run back frame for frame (its scene, window size and saved
+                                 settings; saves go to --data-dir or a new temporary folder), then quit
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -66,7 +78,7 @@ public sealed record CommandLine
                 case "--size":
                     var size = Next();
                     if (!TryParseSize(size, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT, such as 1280x720 (got '{size}')"; return null; }
-                    c = c with { Width = w, Height = h };
+                    c = c with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--scene":
                     var scene = Next();
@@ -98,11 +110,17 @@ public sealed record CommandLine
                     { error = $"--autoplay-seed needs a whole number (got '{seed}')"; return null; }
                     c = c with { Autoplay = true, AutoplaySeed = botSeed };
                     break;
+                case "--record" or "--replay":
+                    var tape = Next();
+                    if (string.IsNullOrWhiteSpace(tape)) { error = $"{a} needs a file name"; return null; }
+                    c = a == "--record" ? c with { RecordFile = Path.GetFullPath(tape) } : c with { ReplayFile = Path.GetFullPath(tape) };
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
+        if (c.RecordFile is not null && c.ReplayFile is not null) { error = "--record and --replay cannot be used together"; return null; }
         return c;
     }
 

@@ -24,9 +24,20 @@ public static class Program
         }
 
         ProgramStart.Reset();
+        Ironfold.Platform.Input.InputTape? replay;
+        try
+        {
+            options = Recording.ForReplay(options, out replay);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ironfold: {e.Message}");
+            return 2;
+        }
         Application.DataFolder = options.DataDir ?? DataFolders.Default();
         Log.OpenFile(Application.DataFolder);
         SettingsStore.Open(Application.DataFolder);
+        GameOptions.ApplyStored();
         options.AdsFill?.ApplyTo(Ironfold.Platform.MobileAds.AdSettings.Current);
 
         var world = new World().MakeCurrent();
@@ -42,6 +53,15 @@ public static class Program
             }
         }
 
+        try
+        {
+            Recording.Begin(options, world, world.Scenes.NameAt(first), replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ironfold: the recording cannot be written: {e.Message}");
+            return 2;
+        }
         var host = new DesktopHost(world, options);
         try
         {
@@ -49,6 +69,7 @@ public static class Program
         }
         finally
         {
+            Ironfold.Platform.Input.InputTape.Active?.Dispose();
             SettingsStore.Flush();
             Log.Info("Ironfold closed.");
             Log.CloseFile();

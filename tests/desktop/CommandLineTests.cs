@@ -35,6 +35,8 @@ public class CommandLineTests
     [InlineData("--scene needs a scene name", "--scene")]
     [InlineData("--screenshot needs a file name", "--screenshot")]
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
+    [InlineData("--record needs a file name", "--record")]
+    [InlineData("cannot be used together", "--record", "a.tape", "--replay", "b.tape")]
     public void Bad_arguments_are_refused_with_the_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -54,5 +56,22 @@ public class CommandLineTests
         finally { Console.SetError(old); }
         Assert.Contains("unknown option '--no-such-thing'", err.ToString());
         Assert.Contains("--screenshot FILE", err.ToString());
+    }
+
+    [Fact]
+    public void A_damaged_recording_is_refused_with_code_2_and_the_reason()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "ironfold-badtape-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "{\"version\":1}\n{\"dt\":");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Ironfold.Desktop.Program.Main(["--replay", file]));
+        }
+        finally { Console.SetError(old); }
+        Assert.Contains("line 2", err.ToString());
+        File.Delete(file);
     }
 }

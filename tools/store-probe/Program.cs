@@ -16,6 +16,9 @@ public static class Program
                store-probe DIR count FRAMES              each frame add one to "n" and write "check" = 7 n and
                                                          "text" = n; print "ready" after the first frame;
                                                          FRAMES 0 runs until the process is stopped
+               store-probe DIR crash KILLS [SEED]        start "count" KILLS times and kill it at a random
+                                                         moment each time; after every kill the file must be
+                                                         whole and its count must have grown
         TYPE is int, float or string.
         """;
 
@@ -25,6 +28,13 @@ public static class Program
         {
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+        if (args[1] == "crash")
+        {
+            if (args.Length is < 3 or > 4 || !int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out int kills) || kills < 1)
+                return Fail("crash needs a number of kills");
+            int seed = args.Length == 4 && int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out int s) ? s : 1;
+            return Crash(args[0], kills, seed);
         }
         Log.ToStandardError = true;
         SettingsStore.Open(args[0]);
@@ -116,5 +126,59 @@ public static class Program
         for (int i = 1; frames == 0 || i < frames; i++) runner.Frame();
         Application.Quit();
         return 0;
+    }
+
+    /// <summary>The crash test as a tool: what a sudden end in the middle of the game's writes leaves on disk.</summary>
+    static int Crash(string dir, int kills, int seed)
+    {
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, SettingsStore.FileName);
+        string self = typeof(Program).Assembly.Location;
+        var random = new Random(seed);
+        int last = 0, torn = 0;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        for (int kill = 1; kill <= kills; kill++)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { self, dir, "count", "0" }) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            _ = p.StandardError.ReadToEndAsync();
+            if (p.StandardOutput.ReadLine() != "ready")
+            {
+                Console.Error.WriteLine($"store-probe: run {kill} did not start");
+                return 1;
+            }
+            Thread.Sleep(random.Next(0, 25)); // it writes the file every frame meanwhile
+            p.Kill();
+            p.WaitForExit();
+            int n = WholeCount(file);
+            if (n <= last)
+            {
+                torn++;
+                Console.Error.WriteLine($"kill {kill}: the file holds {(n < 0 ? "a torn or inconsistent store" : $"the count {n}")} after {last}");
+            }
+            else last = n;
+            if (kill % 100 == 0) Console.WriteLine($"{kill} kills, {torn} bad files, count {last}");
+        }
+        Console.WriteLine($"{kills} kills in {started.Elapsed.TotalSeconds:0} s: {torn} torn or lost files, last count {last}.");
+        return torn == 0 ? 0 : 1;
+    }
+
+    /// <summary>The count of a whole, consistent file, or -1.</summary>
+    static int WholeCount(string file)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            int n = root.GetProperty("ints").GetProperty("n").GetInt32();
+            bool consistent = root.GetProperty("ints").GetProperty("check").GetInt32() == 7 * n
+                              && root.GetProperty("strings").GetProperty("text").GetString() == n.ToString(CultureInfo.InvariantCulture);
+            return consistent ? n : -1;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return -1;
+        }
     }
 }

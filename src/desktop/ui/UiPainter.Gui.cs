@@ -39,7 +39,7 @@ public sealed partial class UiPainter
             float size = TextLayout.Fit(c.Text, s.FontSize, inner.Width, inner.Height, s.Wrap, fonts, GuiLines);
             DrawLines(c.Text, GuiLines, inner, size, s.Alignment, s.TextColor, fonts);
         }
-        if (c.KeyHint != Ironfold.Platform.Input.Key.None) UiDraw.KeyBadge(c.Rect, KeyLabels.Of(c.KeyHint), 1f, fonts);
+        if (c.KeyHint != Ironfold.Platform.Input.Key.None) UiDraw.KeyBadge(c.Rect, KeyLabels.Badge(c.KeyHint), 1f, fonts);
     }
 
     void DrawTexture(Texture? t, Rect r, GuiFit fit, ColorF tint)

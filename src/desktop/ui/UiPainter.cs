@@ -68,9 +68,9 @@ public sealed partial class UiPainter
 
         if (!imageShown) return;
         if (n.Button is { Key: not Ironfold.Platform.Input.Key.None, ShowKeyHint: true, Interactable: true } b && b.IsActiveAndEnabled)
-            UiDraw.KeyBadge(n.Rect, KeyLabels.Of(b.Key), n.Scale, fonts);
+            UiDraw.KeyBadge(n.Rect, KeyLabels.Badge(b.Key), n.Scale, fonts);
         else if (touchKey is { } tk && tk.IsActiveAndEnabled && KeyNames.PrimaryKey(tk.ButtonName) is var k and not Ironfold.Platform.Input.Key.None)
-            UiDraw.KeyBadge(n.Rect, KeyLabels.Of(k), n.Scale, fonts);
+            UiDraw.KeyBadge(n.Rect, KeyLabels.Badge(k), n.Scale, fonts);
         else if (n.Object.GetComponent<Joystick>() is { IsShown: true } stick && stick.HorizontalAxis == "Horizontal")
             UiDraw.KeyBadge(n.Rect, "WASD", n.Scale, fonts);
     }

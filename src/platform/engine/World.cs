@@ -323,8 +323,12 @@ public sealed class World
 
     /// <summary>Runs one whole frame of <paramref name="realDuration"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
     /// <remarks>The world is current while its frame runs; afterwards the world that was current before is again.</remarks>
+    /// <summary>Where a replay gives each frame its recorded duration in place of the measured one.</summary>
+    public Func<double, double>? FrameDurationSource { get; set; }
+
     public void Step(double realDuration, Action? draw = null)
     {
+        if (FrameDurationSource is { } source) realDuration = source(realDuration);
         var previous = current;
         current = this;
         try

@@ -101,6 +101,7 @@ public static partial class GameInput
     /// <summary>Called at the start of every frame by the input system.</summary>
     internal static void Sample()
     {
+        InputTape.Active?.AtSample();
         for (int i = 0; i < KeyCount; i++)
         {
             down[i] = rawDown[i];
@@ -131,6 +132,7 @@ public static partial class GameInput
 
     internal static void Reset()
     {
+        InputTape.Reset();
         Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawHeld); Array.Clear(rawDown); Array.Clear(rawUp);
         pointerHeld = pointerDown = pointerUp = rawPointerHeld = rawPointerDown = rawPointerUp = false;
@@ -139,6 +141,7 @@ public static partial class GameInput
         pointerKnown = rawPointerKnown = false;
         wheel = rawWheel = 0f;
         rawAxes.Clear();
+        KeyBindings.Reset();
         rawTyped.Clear();
         typed = "";
         clipboard = "";
@@ -160,6 +163,9 @@ public static partial class GameInput
             if (pressed) rawDown[i] = true;
             else rawUp[i] = true;
         }
+
+        /// <summary>A key of the keyboard as the player pressed it, passed on as the game's key it is bound to.</summary>
+        public void SetPhysicalKey(Key physical, bool pressed) => SetKey(KeyBindings.GameKey(physical), pressed);
 
         /// <summary>A press and release between two frames.</summary>
         public void TapKey(Key k)

@@ -106,10 +106,16 @@ public static class SettingsStore
             Parse(text);
             path = file;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             ClearValues();
-            string problem = e is JsonException ? "it is not valid JSON" : e.Message;
+            // InvalidOperationException: text that is not valid UTF-16 (a lone surrogate escape).
+            string problem = e switch
+            {
+                JsonException => "it is not valid JSON",
+                InvalidOperationException => "it holds text that is not valid",
+                _ => e.Message,
+            };
             if (KeepAside(folder, file, out var aside))
             {
                 path = file;

@@ -142,6 +142,8 @@ public class SettingsStoreTests
         { "a key twice", "{\"ints\": {\"Score\": 1, \"Score\": 2}}" },
         { "binary noise", "\u0000\u0001\u00ff\u00fe PK\u0003\u0004" },
         { "nested too deep", new string('[', 100) + new string(']', 100) },
+        { "a lone surrogate in a text", "{\"strings\": {\"Name\": \"\\uDFAA\"}}" },
+        { "a lone surrogate in a key", "{\"ints\": {\"\\uD800\": 1}}" },
     };
 
     [Theory]

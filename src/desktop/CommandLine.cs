@@ -9,6 +9,9 @@ public sealed record CommandLine
     public bool Windowed { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size came from <c>--size</c>; otherwise the size the player chose in the options wins.</summary>
+    public bool SizeGiven { get; init; }
     public string? Scene { get; init; }
     public string? ScreenshotFile { get; init; }
     public int AfterFrames { get; init; } = 60;
@@ -82,7 +85,7 @@ public sealed record CommandLine
                 case "--size":
                     var size = Next();
                     if (!TryParseSize(size, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT, such as 1280x720 (got '{size}')"; return null; }
-                    c = c with { Width = w, Height = h };
+                    c = c with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--scene":
                     var scene = Next();

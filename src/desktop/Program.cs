@@ -37,6 +37,7 @@ public static class Program
         Application.DataFolder = options.DataDir ?? DataFolders.Default();
         Log.OpenFile(Application.DataFolder);
         SettingsStore.Open(Application.DataFolder);
+        GameOptions.ApplyStored();
         options.AdsFill?.ApplyTo(Ironfold.Platform.MobileAds.AdSettings.Current);
 
         var world = new World().MakeCurrent();

@@ -233,7 +233,7 @@ public class TitleExtras : Behaviour
 {
     public TitleScreen? Title;
 
-    static readonly GuiStyle Hint = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.TextDim, FontSize = 18 };
+    static readonly GuiStyle Hint = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter, FontSize = 18, Background = UiTheme.Panel, CornerRadius = 10f };
 
     protected override void Start()
     {
@@ -257,7 +257,7 @@ public class TitleExtras : Behaviour
         float cx = Screen.Width / 2f;
         float top = Screen.Height * 0.25f + 210f;
         if (Gui.Button(new Rect(cx - 130, top, 260, 50), "Main Menu", key: Key.Escape)) LeaveToMenu();
-        Gui.Label(new Rect(cx - 320, Screen.Height - 50, 640, 30), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
+        Gui.Label(new Rect(cx - 320, Screen.Height - 56, 640, 36), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
     }
 
     static void LeaveToMenu()
@@ -321,8 +321,8 @@ public class HeroDown : Behaviour
         Clear();
         SettingsStore.SetInt(TitleScreen.LoadGameKey, TitleScreen.LoadRequested);
         var scenes = World.Require().Scenes;
-        int saved = SettingsStore.GetInt("Scene" + slot, -1);
-        if (saved >= 0 && saved < scenes.Count) scenes.Load(saved);
+        int saved = CharacterRecord.Scene(slot, scenes);
+        if (saved >= 0) scenes.Load(saved);
         else scenes.Load(Level1Scene.Name);
     }
 

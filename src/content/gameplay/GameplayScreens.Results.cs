@@ -6,6 +6,7 @@ using Ironfold.Platform.Input;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Gameplay;
 
@@ -20,8 +21,8 @@ public sealed partial class GameplayScreens
         Backdrop(card, alpha: 0.65f);
         var panel = Panel(card, "CompletePanel", UiAnchor.Center, Vector2.Zero, new Vector2(800f, 600f));
         var reveal = card.AddComponent<canvas_setting>();
-        reveal.Result = Hidden(Text(panel, "Result", Texts.LevelComplete, 52, UiAnchor.Top, new Vector2(0f, -30f), new Vector2(740f, 70f),
-            color: UiTheme.Accent).SceneObject);
+        reveal.Result = Hidden(LangTexts.Tag(Text(panel, "Result", Texts.LevelComplete, 52, UiAnchor.Top, new Vector2(0f, -30f), new Vector2(740f, 70f),
+            color: UiTheme.Accent)).SceneObject);
 
         // Three places for stars, the middle one larger; the earned stars light up over them.
         var stars = Element(panel, "Stars", UiAnchor.Top, new Vector2(0f, -112f), new Vector2(520f, 160f));
@@ -39,17 +40,17 @@ public sealed partial class GameplayScreens
 
         var time = Panel(panel, "TimeRow", UiAnchor.Top, new Vector2(0f, -296f), new Vector2(420f, 60f), new ColorF(0f, 0f, 0f, 0.3f));
         Image(time, "Clock", IconArt.Clock, UiAnchor.Left, new Vector2(16f, 0f), new Vector2(40f, 40f)).HitTarget = false;
-        Text(time, "TimeLabel", Texts.Time, 26, UiAnchor.Left, new Vector2(68f, 0f), new Vector2(150f, 44f), TextAlign.MiddleLeft, UiTheme.TextDim);
+        LangTexts.Tag(Text(time, "TimeLabel", Texts.Time, 26, UiAnchor.Left, new Vector2(68f, 0f), new Vector2(150f, 44f), TextAlign.MiddleLeft, UiTheme.TextDim));
         c.CompleteTimerText = Text(time, "CompleteTimerText", "00:00", 32, UiAnchor.Right, new Vector2(-20f, 0f), new Vector2(180f, 44f), TextAlign.MiddleRight);
         reveal.TimerImage = Hidden(time.SceneObject);
 
         reveal.score = Hidden(ScoreRow(panel, new Vector2(0f, -370f), out var earned).SceneObject);
         c.MComplete_Score = earned;
 
-        reveal.B1 = Hidden(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(-250f, 30f), ResultButton, c.home, Key.H).SceneObject);
+        reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(-250f, 30f), ResultButton, c.home, Key.H)).SceneObject);
         reveal.B2 = Hidden(Button(panel, "ReplayButton", Texts.Replay, UiAnchor.Bottom, new Vector2(0f, 30f), ResultButton, c.Restart, Key.R).SceneObject);
-        reveal.B3 = Hidden(Button(panel, "NextLevelButton", Texts.NextLevel, UiAnchor.Bottom, new Vector2(250f, 30f), ResultButton, c.Next_Level,
-            Key.Return, accent: true).SceneObject);
+        reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "NextLevelButton", Texts.NextLevel, UiAnchor.Bottom, new Vector2(250f, 30f), ResultButton, c.Next_Level,
+            Key.Return, accent: true)).SceneObject);
         card.SetActive(false);
         c.MComplete_canvas = card;
     }
@@ -65,7 +66,7 @@ public sealed partial class GameplayScreens
         reveal.score = Hidden(ScoreRow(panel, new Vector2(0f, -150f), out var earned).SceneObject);
         c.MFailed_Score = earned;
 
-        reveal.B1 = Hidden(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(-250f, 30f), ResultButton, c.home, Key.H).SceneObject);
+        reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(-250f, 30f), ResultButton, c.home, Key.H)).SceneObject);
         reveal.B2 = Hidden(Button(panel, "LevelsButton", Texts.Levels, UiAnchor.Bottom, new Vector2(0f, 30f), ResultButton, c.Next_Level, Key.L).SceneObject);
         reveal.B3 = Hidden(Button(panel, "TryAgainButton", Texts.TryAgain, UiAnchor.Bottom, new Vector2(250f, 30f), ResultButton, c.Restart,
             Key.Return, accent: true).SceneObject);

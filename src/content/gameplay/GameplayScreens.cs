@@ -10,6 +10,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Gameplay;
 
@@ -34,7 +35,7 @@ public sealed partial class GameplayScreens
     static class Texts
     {
         public const string Level = "Level";
-        public const string Mission = "MISSION";
+        public const string Mission = "Mission";
         public const string Start = "Start";
         public const string KeysSeries1 = "WASD move  ·  F punch  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
         public const string KeysSeries2 = "WASD move  ·  G fire  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
@@ -58,7 +59,7 @@ public sealed partial class GameplayScreens
         public const string Paused = "Paused";
         public const string Resume = "Resume";
         public const string Restart = "Restart";
-        public const string Home = "Main menu";
+        public const string Home = "Home";
         public const string Rate = "Rate the game";
         public const string Quit = "Quit game";
         public const string MissionComplete = "MISSION COMPLETE";
@@ -117,10 +118,9 @@ public sealed partial class GameplayScreens
     {
         Hud = Canvas(HudName, HudSortOrder);
 
-        var status = Panel(Hud, "StatusPanel", UiAnchor.TopLeft, new Vector2(16f, -10f), new Vector2(400f, 78f));
-        status.HitTarget = false;
+        // Each robot's portrait is the whole panel, so hiding it (pause, result) leaves no empty frame behind.
+        var status = Element(Hud, "StatusPanel", UiAnchor.TopLeft, new Vector2(16f, -10f), new Vector2(400f, 78f));
         foreach (var d in RobotDesigns.All) c.Player_Profile.Add(Portrait(status, d));
-        Text(status, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim);
         c.Health_Bar_Front = Bar(status, "HealthBar", UiAnchor.TopLeft, new Vector2(182f, -34f), new Vector2(200f, 28f), 1f, ColorF.FromHex("#4cd964"));
         c.Health_Bar_Back = c.Health_Bar_Front.Transform.Parent!.SceneObject.GetComponent<UiImage>();
 
@@ -174,14 +174,15 @@ public sealed partial class GameplayScreens
     /// <summary>A robot's portrait: its head in its own colours, glowing eyes, and its name.</summary>
     static SceneObject Portrait(UiParent parent, RobotDesign d)
     {
-        var root = Element(parent, d.Title + "Portrait", UiAnchor.Left, new Vector2(8f, 0f), new Vector2(170f, 72f));
-        var disc = Panel(root, "Face", UiAnchor.Left, new Vector2(0f, 0f), new Vector2(68f, 68f), d.Dark, 34f);
+        var root = Panel(parent, d.Title + "Portrait", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var disc = Panel(root, "Face", UiAnchor.Left, new Vector2(8f, 0f), new Vector2(68f, 68f), d.Dark, 34f);
         var head = Panel(disc, "Head", UiAnchor.Center, new Vector2(0f, -2f), new Vector2(46f, 42f), d.Primary, 10f);
         Panel(head, "Visor", UiAnchor.Center, new Vector2(0f, 4f), new Vector2(34f, 12f), d.Dark, 5f);
         Panel(head, "EyeL", UiAnchor.Center, new Vector2(-8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "EyeR", UiAnchor.Center, new Vector2(8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "Trim", UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(30f, 6f), d.Secondary, 3f);
-        Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(76f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
+        Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(84f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
+        Text(root, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim);
         foreach (var img in root.SceneObject.GetComponentsInChildren<UiImage>(true)) img.HitTarget = false;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -193,9 +194,9 @@ public sealed partial class GameplayScreens
         Backdrop(card, alpha: 0.6f);
         var panel = Panel(card, "InstructionPanel", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 520f));
         int level = Math.Max(1, SettingsStore.GetInt(Keys.CurrentLevel, 1));
-        LevelTitle = Text(panel, "LevelTitle", Texts.Level + " " + level, 46, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(840f, 60f),
+        LevelTitle = Text(panel, "LevelTitle", LangTexts.Now(Texts.Level) + " " + level, 46, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(840f, 60f),
             color: UiTheme.Accent);
-        Text(panel, "MissionLabel", Texts.Mission, 18, UiAnchor.Top, new Vector2(0f, -92f), new Vector2(840f, 26f), color: UiTheme.TextDim);
+        LangTexts.Tag(Text(panel, "MissionLabel", Texts.Mission, 18, UiAnchor.Top, new Vector2(0f, -92f), new Vector2(840f, 26f), color: UiTheme.TextDim));
 
         var missionPanel = Element(panel, "MissionPanel", UiAnchor.Top, new Vector2(0f, -124f), new Vector2(800f, 220f));
         Text(missionPanel, "MissionText", "", 28, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.UpperCenter);
@@ -220,8 +221,8 @@ public sealed partial class GameplayScreens
         var panel = Panel(card, "StoryPanel", UiAnchor.Bottom, new Vector2(0f, 30f), new Vector2(1000f, 320f));
         Text(panel, "StoryTitle", Texts.Story, 22, UiAnchor.TopLeft, new Vector2(36f, -20f), new Vector2(400f, 30f), TextAlign.UpperLeft, UiTheme.Accent);
         StoryText = Text(panel, "StoryText", "", 27, UiAnchor.Top, new Vector2(0f, -58f), new Vector2(928f, 170f), TextAlign.UpperLeft);
-        Button(panel, "StoryContinue", Texts.StoryContinue, UiAnchor.BottomRight, new Vector2(-28f, 24f), new Vector2(240f, 64f),
-            c.story_continue, Key.Return, accent: true);
+        LangTexts.Tag(Button(panel, "StoryContinue", Texts.StoryContinue, UiAnchor.BottomRight, new Vector2(-28f, 24f), new Vector2(240f, 64f),
+            c.story_continue, Key.Return, accent: true));
         card.SetActive(false);
         StoryCanvas = c.Story_canvas = card;
     }
@@ -233,9 +234,9 @@ public sealed partial class GameplayScreens
         var panel = Panel(card, "PausePanel", UiAnchor.Center, Vector2.Zero, new Vector2(520f, 560f));
         Text(panel, "PausedTitle", Texts.Paused, 48, UiAnchor.Top, new Vector2(0f, -28f), new Vector2(460f, 64f), color: UiTheme.Accent);
         var size = new Vector2(380f, 66f);
-        Button(panel, "ResumeButton", Texts.Resume, UiAnchor.Top, new Vector2(0f, -118f), size, c.resume, Key.Escape, accent: true);
-        Button(panel, "RestartButton", Texts.Restart, UiAnchor.Top, new Vector2(0f, -200f), size, c.Restart, Key.R);
-        Button(panel, "HomeButton", Texts.Home, UiAnchor.Top, new Vector2(0f, -282f), size, c.home, Key.H);
+        LangTexts.Tag(Button(panel, "ResumeButton", Texts.Resume, UiAnchor.Top, new Vector2(0f, -118f), size, c.resume, Key.Escape, accent: true),
+            Button(panel, "RestartButton", Texts.Restart, UiAnchor.Top, new Vector2(0f, -200f), size, c.Restart, Key.R),
+            Button(panel, "HomeButton", Texts.Home, UiAnchor.Top, new Vector2(0f, -282f), size, c.home, Key.H));
         Button(panel, "RateButton", Texts.Rate, UiAnchor.Top, new Vector2(0f, -364f), size, c.Rate_now);
         Button(panel, "ExitButton", Texts.Quit, UiAnchor.Top, new Vector2(0f, -446f), size, c.exit);
         card.SetActive(false);

@@ -41,7 +41,11 @@ public static class TrainingYardScene
         public const string DevNext = "Dev: open next level";
     }
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.Register(TrainingYardTour.SceneName, TrainingYardTour.Build);
+    }
 
     public static void Build()
     {
@@ -111,6 +115,9 @@ public static class TrainingYardScene
 
         Greeter();
         WakeZone(firstWave);
+        new SceneObject("AutoplayHints").AddComponent<Platform.Autoplay.AutoplayHints>()
+            .PreferButton("ContinueButton").PreferButton("StoryContinue").PreferButton("NextLevelButton").PreferButton("TryAgainButton")
+            .AvoidButton("TipButton").AvoidButton("DevWinButton").AvoidButton("DevNextButton").AvoidButton("HomeButton").AvoidButton("RateButton");
         DevPanel();
         var tip = new SceneObject("KeysTip").AddComponent<ShowTip>();
         tip.tip = LevelSelect.IconArt.KeysPicture();
@@ -135,10 +142,10 @@ public static class TrainingYardScene
         var canvas = UiBuild.Canvas("DevCanvas", 3);
         var won = new SceneObject("DevWin").AddComponent<missionComplete>();
         var next = won.SceneObject.AddComponent<LevelManagerFunctions>();
-        UiBuild.Button(canvas, "DevWinButton", Texts.DevWin, UiAnchor.Left, new Vector2(16f, -120f), new Vector2(200f, 44f), won.LevelComplete,
-            Platform.Input.Key.F9, fontSize: 18);
-        UiBuild.Button(canvas, "DevNextButton", Texts.DevNext, UiAnchor.Left, new Vector2(16f, -172f), new Vector2(200f, 44f), next.NextLevelOpen,
-            Platform.Input.Key.F10, fontSize: 18);
+        UiBuild.Button(canvas, "DevWinButton", Texts.DevWin, UiAnchor.TopLeft, new Vector2(336f, -96f), new Vector2(200f, 36f), won.LevelComplete,
+            Platform.Input.Key.F9, fontSize: 17);
+        UiBuild.Button(canvas, "DevNextButton", Texts.DevNext, UiAnchor.TopLeft, new Vector2(336f, -138f), new Vector2(200f, 36f), next.NextLevelOpen,
+            Platform.Input.Key.F10, fontSize: 17);
     }
 
     static void Wire(GameplayController c, RobotRoster roster)

@@ -6,6 +6,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.LevelSelect;
 
@@ -31,7 +32,7 @@ public static partial class LevelSelectScene
         SeriesCard(screen, manager, 2, Texts.Series2, Texts.Series2Name, Texts.Series2Blurb, new Vector2(215f, -10f), ColorF.FromHex("#3a2f5c"), Key.Digit2);
 
         // At the top: the grid's own buttons wait below, under this screen.
-        Button(screen, "BackToShop", Texts.Back, UiAnchor.TopLeft, new Vector2(24f, -24f), new Vector2(190f, 64f), manager.Back_levelMode, Key.Escape);
+        LangTexts.Tag(Button(screen, "BackToShop", Texts.Back, UiAnchor.TopLeft, new Vector2(24f, -24f), new Vector2(190f, 64f), manager.Back_levelMode, Key.Escape));
         return screen.SceneObject;
     }
 

@@ -9,6 +9,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.LevelSelect;
 
@@ -84,10 +85,10 @@ public static partial class LevelSelectScene
         var title = Text(canvas, "Title", Texts.Title, 50, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(900f, 64f), color: UiTheme.Accent);
         Bob(title.SceneObject);
 
-        var grid = Element(canvas, "Grid", UiAnchor.Top, new Vector2(0f, -104f), GridSize);
+        var grid = Element(canvas, "Grid", UiAnchor.Center, new Vector2(0f, -8f), GridSize);
         for (int level = 1; level <= ContentCounts.Levels; level++) Icon(grid, manager, level);
 
-        Button(canvas, "BackButton", Texts.Back, UiAnchor.BottomLeft, new Vector2(24f, 20f), new Vector2(190f, 64f), manager.Back, Key.Escape);
+        LangTexts.Tag(Button(canvas, "BackButton", Texts.Back, UiAnchor.BottomLeft, new Vector2(24f, 20f), new Vector2(190f, 64f), manager.Back, Key.Escape));
         var tips = TipStrip.Build(canvas, "GridTips", Texts.GridTips, UiAnchor.Bottom, new Vector2(0f, 20f), new Vector2(440f, 64f));
         var counter = tips.SceneObject.AddComponent<click1>();
         counter.Button = tips.Transform.Parent!.SceneObject;
@@ -107,7 +108,7 @@ public static partial class LevelSelectScene
         int next = Math.Max(1, NextLevelOf(series));
         new SceneObject("AutoplayHints").AddComponent<AutoplayHints>()
             .PreferButton("Level" + next).PreferButton("Series" + series)
-            .AvoidButton("ResetButton").AvoidButton("ResetYes").AvoidButton("BackButton").AvoidButton("BackToShop");
+            .AvoidButton("ResetButton").AvoidButton("ResetYes").AvoidButton("BackButton").AvoidButton("BackToShop").AvoidButton("TipButton");
     }
 
     /// <summary>The level after the highest completed one of <paramref name="series"/>, or 0 when the series is done.</summary>

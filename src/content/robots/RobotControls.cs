@@ -11,6 +11,7 @@ namespace Ironfold.Content.Robots;
 /// <summary>
 /// The on-screen controls of every form, each button with its natural key shown on it: the robot's sticks, punch,
 /// shot, jump, powers and the three switch buttons; each vehicle's fire and power buttons with its return button.
+/// Labels show in the stored language: the controls are made with their scene, and the language changes only in the menu.
 /// </summary>
 internal static class RobotControls
 {
@@ -26,7 +27,7 @@ internal static class RobotControls
     public static UiButton Action(UiParent parent, string name, string label, Key key, Vector2 fromBottomRight, float size, Action onClick,
         ColorF? tint = null, UiAnchor anchor = UiAnchor.BottomRight)
     {
-        var b = UiBuild.Button(parent, name, label, anchor, fromBottomRight, new Vector2(size, size), onClick, key, fontSize: size > 110f ? 26 : 21);
+        var b = UiBuild.Button(parent, name, Lang.Texts.Now(label), anchor, fromBottomRight, new Vector2(size, size), onClick, key, fontSize: size > 110f ? 26 : 21);
         var look = b.GetComponent<UiImage>()!;
         look.Color = tint ?? Face;
         look.CornerRadius = size / 2f;
@@ -62,7 +63,7 @@ internal static class RobotControls
 
     /// <summary>A wide labelled button (switches and returns) at the top right.</summary>
     public static UiButton Wide(UiParent parent, string name, string label, Key key, Vector2 fromTopRight, Action onClick, bool accent = false) =>
-        UiBuild.Button(parent, name, label, UiAnchor.TopRight, fromTopRight, new Vector2(150f, 64f), onClick, key, accent, fontSize: 24);
+        UiBuild.Button(parent, name, Lang.Texts.Now(label), UiAnchor.TopRight, fromTopRight, new Vector2(150f, 64f), onClick, key, accent, fontSize: 24);
 
     /// <summary>The robot's move stick (tag "JoyStick1") and look stick (tag "JoyStick2").</summary>
     public static (Joystick Move, Joystick Look) Sticks(UiParent parent)
@@ -79,7 +80,7 @@ internal static class RobotControls
     /// <summary>A held on-screen key (pedals, climb and descend) whose name is also its keyboard key.</summary>
     public static TouchButton Hold(UiParent parent, string name, string keyName, string label, Vector2 position, float size = 96f,
         UiAnchor anchor = UiAnchor.BottomLeft) =>
-        TouchBuild.Button(parent, name, keyName, label, anchor, position, new Vector2(size, size));
+        TouchBuild.Button(parent, name, keyName, Lang.Texts.Now(label), anchor, position, new Vector2(size, size));
 
     /// <summary>A small panel at the top left naming the form in use; shown by the transformation controller.</summary>
     public static SceneObject Profile(UiParent parent, string name, RobotDesign d, string form)

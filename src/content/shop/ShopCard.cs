@@ -41,7 +41,7 @@ public sealed class ShopCard : Behaviour
         for (int i = 0; i < powers.Length; i++)
         {
             var moves = ShopRobots.Powers(i);
-            powers[i] = new[] { moves[0].Label, moves[1].Label };
+            powers[i] = new[] { Lang.Texts.Now(moves[0].Label), Lang.Texts.Now(moves[1].Label) };
         }
     }
 

@@ -25,11 +25,14 @@ public static class CharacterRecord
     public static Vector3 Position(int slot) =>
         new(SettingsStore.GetFloat(K("PlayerX", slot)), SettingsStore.GetFloat(K("PlayerY", slot)), SettingsStore.GetFloat(K("PlayerZ", slot)));
 
-    /// <summary>Build index of the scene the slot was saved in; -1 when none is stored.</summary>
-    public static int Scene(int slot) => SettingsStore.GetInt(K("Scene", slot), -1);
+    /// <summary>Beside the kit's keys: the name of the scene saved in, which outlasts a build list that changes order.</summary>
+    public const string SceneNameKey = TitleScreen.SceneNameKey;
+
+    /// <summary>Build index of the scene the slot was saved in (by its stored name first); -1 when none is stored.</summary>
+    public static int Scene(int slot, SceneList scenes) => TitleScreen.SavedScene(slot, scenes);
 
     /// <summary>Writes everything the player is and carries, where it stands, and the event state, under <paramref name="slot"/>.</summary>
-    public static void Save(SceneObject player, int slot, int sceneIndex)
+    public static void Save(SceneObject player, int slot, int sceneIndex, string sceneName = "")
     {
         var s = player.GetComponent<CharacterStatus>();
         if (s is not null)
@@ -89,6 +92,7 @@ public static class CharacterRecord
         SettingsStore.SetFloat(K("PlayerY", slot), at.Y);
         SettingsStore.SetFloat(K("PlayerZ", slot), at.Z);
         SettingsStore.SetInt(K("Scene", slot), sceneIndex);
+        SettingsStore.SetString(K(SceneNameKey, slot), sceneName);
     }
 
     /// <summary>

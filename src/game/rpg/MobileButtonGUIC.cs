@@ -8,7 +8,8 @@ namespace Ironfold.Game.Rpg;
 
 /// <summary>
 /// Four on-screen buttons at the bottom right: the attack and the three skill slots of the attack trigger on the
-/// same object. Each acts on every pass while it is held, and answers to the player's keys (J, 1, 2, 3).
+/// same object. Each acts on every pass while it is held, and answers to the player's keys (J, 1, 2, 3). They hide
+/// while time stands still or an event is running.
 /// </summary>
 public class MobileButtonGUIC : Behaviour
 {
@@ -25,8 +26,8 @@ public class MobileButtonGUIC : Behaviour
 
     protected override void OnGUI()
     {
-        // Nothing to press while the game stands still (the pause menu is open).
-        if (trigger is null || Time.Scale == 0f) return;
+        // Nothing to press while the game stands still (the pause menu) or an event holds the player (a dialogue).
+        if (trigger is null || Time.Scale == 0f || GlobalConditionC.freezeAll) return;
         int w = Screen.Width, h = Screen.Height;
         if (Gui.RepeatButton(new Rect(w - 185, h - 180, 120, 120), attackIcon, Round, Key.J)) trigger.Attack();
         if (Gui.RepeatButton(new Rect(w - 250, h - 265, 80, 80), skillIcon1, Round, Key.Digit1)) trigger.UseSkill(0);

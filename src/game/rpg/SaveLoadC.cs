@@ -91,7 +91,8 @@ public class SaveLoadC : Behaviour
             Say("There is no character to save.");
             return;
         }
-        CharacterRecord.Save(player!, saveSlot, World.Require().Scenes.ActiveIndex);
+        var scenes = World.Require().Scenes;
+        CharacterRecord.Save(player!, saveSlot, scenes.ActiveIndex, scenes.ActiveName);
         Say($"Saved in slot {saveSlot + 1}.");
     }
 
@@ -106,8 +107,8 @@ public class SaveLoadC : Behaviour
         }
         SpawnPlayerC.Place(player!.Transform.Root, CharacterRecord.Position(saveSlot), player.Transform.Rotation);
         var scenes = World.Require().Scenes;
-        int scene = CharacterRecord.Scene(saveSlot);
-        if (scene >= 0 && scene < scenes.Count)
+        int scene = CharacterRecord.Scene(saveSlot, scenes);
+        if (scene >= 0)
         {
             // The map is built again from the loaded event variables; the player keeps the place just given.
             SpawnPlayerC.onLoadGame = true;

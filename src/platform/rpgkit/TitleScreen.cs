@@ -16,6 +16,9 @@ public partial class TitleScreen : Behaviour
     public const string LoadGameKey = "Loadgame";
     public const int LoadRequested = 10;
 
+    /// <summary>The name of the scene a slot was saved in, read before its build index ("Scene" + slot).</summary>
+    public const string SceneNameKey = "SceneName";
+
     public enum Page { Main, NewGameSlots, LoadGameSlots }
 
     public string Title = "";
@@ -72,12 +75,24 @@ public partial class TitleScreen : Behaviour
         // A new game clears a load request left over, so the next scene does not load into it.
         SettingsStore.SetInt(LoadGameKey, page == Page.LoadGameSlots ? LoadRequested : 0);
         var scenes = World.Require().Scenes;
-        int saved = page == Page.LoadGameSlots ? SettingsStore.GetInt("Scene" + slot, -1) : -1;
-        if (saved > 0 && saved < scenes.Count) scenes.Load(saved);
+        int saved = page == Page.LoadGameSlots ? SavedScene(slot, scenes) : -1;
+        if (saved > 0) scenes.Load(saved);
         else if (scenes.IndexOf(NewGameScene) >= 0) scenes.Load(NewGameScene);
         else Log.Error($"The title screen has no scene to start: '{NewGameScene}' is not in the build list.");
         notice = "";
         return true;
+    }
+
+    /// <summary>
+    /// The build index of the scene a slot was saved in: by its stored name when the build list has it, else by its
+    /// stored index; -1 when neither names a scene.
+    /// </summary>
+    public static int SavedScene(int slot, SceneList scenes)
+    {
+        int byName = scenes.IndexOf(SettingsStore.GetString(SceneNameKey + slot.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (byName >= 0) return byName;
+        int index = SettingsStore.GetInt("Scene" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), -1);
+        return index >= 0 && index < scenes.Count ? index : -1;
     }
 
     bool Refuse(string why)

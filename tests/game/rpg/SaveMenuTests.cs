@@ -163,4 +163,29 @@ public class SaveMenuTests
         Assert.Equal(1, GlobalConditionC.eventVar[1]);
         Assert.True(SpawnPlayerC.onLoadGame);
     }
+
+    [Fact]
+    public void A_save_finds_its_map_by_name_after_the_build_list_has_changed_order()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("Village", () => { });
+        h.World.Scenes.Register("Quarry", () => { });
+        h.World.Scenes.LoadNow("Quarry");
+        var menu = Player(h);
+        menu.SaveGame();
+        Assert.Equal(1, SettingsStore.GetInt("Scene0"));
+        h.Frame();
+
+        // A later version puts a scene in front: the stored index 1 is now the village.
+        h.Restart();
+        h.World.Scenes.Register("Intro", () => { });
+        h.World.Scenes.Register("Village", () => { });
+        h.World.Scenes.Register("Quarry", () => { });
+        h.World.Scenes.LoadNow("Village");
+        var again = Player(h);
+        again.SceneObject.KeepAcrossLoads();
+        again.LoadGame();
+        h.Frame();
+        Assert.Equal("Quarry", h.World.Scenes.ActiveName);
+    }
 }

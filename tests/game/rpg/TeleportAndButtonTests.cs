@@ -142,7 +142,7 @@ public class TeleportAndButtonTests
     }
 
     [Fact]
-    public void The_skill_buttons_cast_their_slots_with_the_mouse_and_with_their_keys_and_hide_while_time_stands_still()
+    public void The_skill_buttons_cast_their_slots_with_the_mouse_and_with_their_keys_and_hide_while_time_stands_still_or_an_event_runs()
     {
         using var h = new GameHarness();
         var (_, casts) = Buttons(h);
@@ -162,6 +162,10 @@ public class TeleportAndButtonTests
         Assert.Equal(4, Gui.LastPass.Count(c => c.Kind == GuiKind.RepeatButton));
 
         Time.Scale = 0f;
+        h.Frame();
+        Assert.DoesNotContain(Gui.LastPass, c => c.Kind == GuiKind.RepeatButton);
+        Time.Scale = 1f;
+        GlobalConditionC.freezeAll = true;
         h.Frame();
         Assert.DoesNotContain(Gui.LastPass, c => c.Kind == GuiKind.RepeatButton);
     }

@@ -8,6 +8,7 @@ using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Autoplay;
+using Ironfold.Platform.Rendering;
 using Raylib_cs;
 
 namespace Ironfold.Desktop;
@@ -28,12 +29,16 @@ internal sealed class DesktopHost
     readonly CommandLine options;
     readonly FramePlan plan = new();
     SceneRenderer renderer = null!;
+
+    /// <summary>Draws the canvases and the GUI pass over the 3D views; owned here, like the scene renderer.</summary>
+    readonly UiPainter ui = new();
     FontBook fonts = null!;
     int frames;
     string? lastDrawError;
     double slowSum;
     int slowCount;
     bool screenshotSaved;
+    int displayVersion = -1;
 
     public DesktopHost(World world, CommandLine options)
     {
@@ -65,11 +70,14 @@ internal sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Windowed && !Recording) Raylib.ToggleBorderlessWindowed();
+        // The command line's window wins over the stored choice for this run; the store keeps the choice.
+        if (options.Windowed || Recording) DisplayOptions.FullScreen = false;
+        if (options.SizeGiven || DisplayOptions.WindowSize.Width == 0) DisplayOptions.WindowSize = (options.Width, options.Height);
         Raylib.SetTargetFPS(Recording ? 60 : 0);
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
         renderer = new SceneRenderer(shadows: true);
+        ApplyDisplay();
         fonts = new FontBook(FontDiscovery.FromSystem());
         var audio = DesktopAudio.Open();
         AudioOutput.Backend = audio;
@@ -89,7 +97,8 @@ internal sealed class DesktopHost
                     Application.Quit();
                     break;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplayOptions.FullScreen = !DisplayOptions.FullScreen;
+                ApplyDisplay();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PointerSettings.Apply();
                 input.Poll();
@@ -102,11 +111,12 @@ internal sealed class DesktopHost
                 if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
                 frames++;
                 if (Recording && frames >= options.AfterFrames) break;
+                if (options.Frames > 0 && frames >= options.Frames) break;
             }
         }
         finally
         {
-            UiPainter.Shutdown();
+            ui.Shutdown();
             fonts.Dispose();
             renderer.Dispose();
             audio.Dispose();
@@ -132,6 +142,20 @@ internal sealed class DesktopHost
         return new AutoplayBot(world, options.AutoplaySeed);
     }
 
+    /// <summary>Puts the player's display choices in force when one changed: full screen, window size, shadows, anti-aliasing.</summary>
+    void ApplyDisplay()
+    {
+        if (DisplayOptions.Version == displayVersion) return;
+        displayVersion = DisplayOptions.Version;
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (DisplayOptions.FullScreen != borderless) Raylib.ToggleBorderlessWindowed();
+        var (w, h) = DisplayOptions.WindowSize;
+        if (!DisplayOptions.FullScreen && w > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()))
+            Raylib.SetWindowSize(Math.Max(MinWidth, w), Math.Max(MinHeight, h));
+        renderer.Quality = DisplayOptions.Shadows;
+        Multisample.Set(DisplayOptions.AntiAliasing);
+    }
+
     /// <summary>Shadows are the one cost the renderer can drop; a machine that cannot keep up loses them, once, with a log line.</summary>
     void WatchShadowBudget(double frameTime)
     {
@@ -155,7 +179,7 @@ internal sealed class DesktopHost
         try
         {
             renderer.Draw(plan, w, h);
-            UiPainter.Draw(world, fonts);
+            ui.Draw(world, fonts);
             AdPainter.Draw(world);
         }
         catch (Exception e)

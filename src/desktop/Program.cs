@@ -37,6 +37,7 @@ public static class Program
         Application.DataFolder = options.DataDir ?? DataFolders.Default();
         Log.OpenFile(Application.DataFolder);
         SettingsStore.Open(Application.DataFolder);
+        GameOptions.ApplyStored();
         options.AdsFill?.ApplyTo(Ironfold.Platform.MobileAds.AdSettings.Current);
 
         var world = new World().MakeCurrent();
@@ -61,10 +62,9 @@ public static class Program
             Console.Error.WriteLine($"Ironfold: the recording cannot be written: {e.Message}");
             return 2;
         }
-        var host = new DesktopHost(world, options);
         try
         {
-            return host.Run(first);
+            return options.Headless ? new HeadlessHost(world, options).Run(first) : new DesktopHost(world, options).Run(first);
         }
         finally
         {

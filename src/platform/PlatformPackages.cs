@@ -22,6 +22,7 @@ internal static class PlatformPackages
         PlatformState.Add(Touch.TouchInput.Reset);
         PlatformState.Add(Audio.Listener.Reset);
         PlatformState.Add(Audio.AudioOutput.Reset);
+        PlatformState.Add(Rendering.DisplayOptions.Reset);
         PlatformState.Add(MobileAds.AdSettings.Reset);
         PlatformState.Add(Physics.PhysicsWorld.Reset);
         PlatformState.Add(ThirdPerson.EnemyAi.ClearHooks);

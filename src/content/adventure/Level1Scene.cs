@@ -29,6 +29,8 @@ public static class Level1Scene
     {
         AdventureMaps.Lighting(ColorF.FromHex("#4f86d6"), ColorF.FromHex("#dfe9f0"), ColorF.FromHex("#d7e3ea"));
         var root = new SceneObject("Mossbrook");
+        // The mouse turns the camera here: the pointer stays in the window, hidden.
+        new SceneObject("LockMouse", root).AddComponent<Ironfold.Game.Flow.LockMouseC>();
         AdventureMaps.Ground(root, 260f, ColorF.FromHex("#8fbf6a"));
         var solids = new SceneObject("Solids", root);
         var mb = new MeshBuilder();

@@ -27,6 +27,8 @@ public static class Level2Scene
     {
         AdventureMaps.Lighting(ColorF.FromHex("#5d7fb8"), ColorF.FromHex("#e9dfcf"), ColorF.FromHex("#e2d8c8"));
         var root = new SceneObject("Quarry");
+        // The mouse turns the camera here: the pointer stays in the window, hidden.
+        new SceneObject("LockMouse", root).AddComponent<Ironfold.Game.Flow.LockMouseC>();
         AdventureMaps.Ground(root, 240f, ColorF.FromHex("#b7a98f"));
         var solids = new SceneObject("Solids", root);
         var mb = new MeshBuilder();

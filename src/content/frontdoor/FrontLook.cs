@@ -33,6 +33,7 @@ internal static class FrontLook
         source.Clip = clip;
         source.Loop = true;
         source.Volume = volume;
+        source.Music = true;
         source.PlayOnAwake = true;
         return music;
     }

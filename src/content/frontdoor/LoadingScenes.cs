@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Ads;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
@@ -30,7 +31,7 @@ public static class LoadingScenes
         foreach (var entry in All)
         {
             var (name, next, caption, tip) = entry;
-            // The shop the flow opens is a build setting: read it when the loading screen is built.
+            // The shop's variant is a build setting, read each time the screen is built.
             world.Scenes.Register(name, () => Build(name, name == SceneNames.LoadingInapp ? Shop.ShopScenes.EntryScene : next, caption, tip));
         }
     }
@@ -40,9 +41,9 @@ public static class LoadingScenes
         var canvas = FrontLook.Screen(name + "Canvas");
         AdObjects.Carry();
         FrontLook.Title(canvas, -90, 64);
-        Text(canvas, "Caption", caption, 40, UiAnchor.Center, new Vector2(0, 70), new Vector2(1000, 56));
+        Texts.Tag(Text(canvas, "Caption", caption, 40, UiAnchor.Center, new Vector2(0, 70), new Vector2(1000, 56)));
         var bar = FrontLook.FillingBar(canvas, "LoadingBar", UiAnchor.Center, new Vector2(0, 0), new Vector2(720, 30), FillSeconds);
-        Text(canvas, "Tip", tip, 22, UiAnchor.Center, new Vector2(0, -60), new Vector2(1000, 34), color: UiTheme.TextDim);
+        Texts.Tag(Text(canvas, "Tip", tip, 22, UiAnchor.Center, new Vector2(0, -60), new Vector2(1000, 34), color: UiTheme.TextDim));
 
         var loading = new SceneObject("LoadingHandler").AddComponent<LoadingHandling>();
         loading.next_sceneName = next;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Ads;
 using Ironfold.Content.Promo;
 using Ironfold.Game.Flow;
@@ -32,31 +33,37 @@ public static class MainMenuScene
 
         var handling = new SceneObject("MenuHandler").AddComponent<Handling>();
         FrontLook.Title(canvas, -78, 88);
-        Text(canvas, "Tagline", "Robots that turn into machines", 26, UiAnchor.Top, new Vector2(0, -182), new Vector2(900, 40), color: UiTheme.TextDim);
+        Texts.Tag(Text(canvas, "Tagline", "Robots that turn into machines", 26, UiAnchor.Top, new Vector2(0, -182), new Vector2(900, 40), color: UiTheme.TextDim));
 
         var coins = Panel(canvas, "CoinPanel", UiAnchor.TopRight, new Vector2(-24, -24), new Vector2(250, 64));
-        Text(coins, "CoinLabel", "Coins", 22, UiAnchor.Left, new Vector2(20, 0), new Vector2(100, 40), TextAlign.MiddleLeft, UiTheme.TextDim);
+        Texts.Tag(Text(coins, "CoinLabel", "Coins", 22, UiAnchor.Left, new Vector2(20, 0), new Vector2(100, 40), TextAlign.MiddleLeft, UiTheme.TextDim));
         handling.Score = Text(coins, "Score", "0", 32, UiAnchor.Right, new Vector2(-20, 0), new Vector2(130, 44), TextAlign.MiddleRight, UiTheme.Accent);
 
-        Button(canvas, "PlayButton", "Play", UiAnchor.Center, new Vector2(0, 30), new Vector2(400, 84), handling.play, Key.Return, accent: true, fontSize: 40);
-        Button(canvas, "AdventureButton", "Adventure", UiAnchor.Center, new Vector2(0, -68), new Vector2(400, 64),
-            static () => World.Require().Scenes.Load("AdventureTitle"), Key.J);
-        Button(canvas, "RateButton", "Rate us", UiAnchor.Center, new Vector2(-104, -152), new Vector2(192, 56), handling.rate, Key.U, fontSize: 24);
-        Button(canvas, "MoreGamesButton", "More games", UiAnchor.Center, new Vector2(104, -152), new Vector2(192, 56), handling.moreapps, Key.G, fontSize: 24);
+        Texts.Tag(Button(canvas, "PlayButton", "Play", UiAnchor.Center, new Vector2(0, 30), new Vector2(400, 84), handling.play, Key.Return, accent: true, fontSize: 40));
+        Texts.Tag(Button(canvas, "AdventureButton", "Adventure", UiAnchor.Center, new Vector2(0, -68), new Vector2(400, 64),
+            static () => World.Require().Scenes.Load("AdventureTitle"), Key.J));
+        Texts.Tag(Button(canvas, "RateButton", "Rate us", UiAnchor.Center, new Vector2(-104, -152), new Vector2(192, 56), handling.rate, Key.U, fontSize: 24));
+        Texts.Tag(Button(canvas, "MoreGamesButton", "More games", UiAnchor.Center, new Vector2(104, -152), new Vector2(192, 56), handling.moreapps, Key.G, fontSize: 24));
 
         // The sound button: two looks in one place, one shown at a time.
-        handling.VolumeOn = Button(canvas, "VolumeOn", "Sound on", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 56), handling.VolumeHandler, Key.M, fontSize: 24).SceneObject;
-        handling.VolumeOff = Button(canvas, "VolumeOff", "Sound off", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 56), handling.VolumeHandler, Key.M, fontSize: 24).SceneObject;
-        Button(canvas, "ExitButton", "Exit", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(180, 56), handling.exit, Key.None, fontSize: 24);
+        handling.VolumeOn = Texts.Tag(Button(canvas, "VolumeOn", "Sound on", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 56), handling.VolumeHandler, Key.M, fontSize: 24)).SceneObject;
+        handling.VolumeOff = Texts.Tag(Button(canvas, "VolumeOff", "Sound off", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 56), handling.VolumeHandler, Key.M, fontSize: 24)).SceneObject;
+        Texts.Tag(Button(canvas, "LanguageButton", "Language", UiAnchor.BottomLeft, new Vector2(216, 24), new Vector2(180, 56), handling.selectLanguagePanel, Key.L, fontSize: 24));
+        SceneObject? options = null;
+        Texts.Tag(Button(canvas, "OptionsButton", "Options", UiAnchor.BottomLeft, new Vector2(408, 24), new Vector2(180, 56), () => options!.SetActive(true), Key.O, fontSize: 24));
+        Texts.Tag(Button(canvas, "ExitButton", "Exit", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(180, 56), handling.exit, Key.None, fontSize: 24));
 
         // The cross-promotion: the icon on the left, the panel of promo pictures over the menu once they are ready.
         var cpShort = PromoScene.BuildIconGroup(canvas.SceneObject, new Vector2(0, 0.5f), new Vector2(120, 30));
         var (scroller, list) = PromoScene.BuildScroller(canvas.SceneObject, new Vector2(0, -40), new Vector2(980, 330));
         PromoScene.BuildReader(cpShort, scroller, list);
-        Text(scroller, "CPHeading", "More games from us", 24, UiAnchor.TopLeft, new Vector2(24, -4), new Vector2(600, 34), TextAlign.MiddleLeft);
-        Button(scroller, "CPClose", "Close", UiAnchor.TopRight, new Vector2(-14, -10), new Vector2(120, 40), handling.CP_Pannel_Hide, fontSize: 22);
+        Texts.Tag(Text(scroller, "CPHeading", "More games from us", 24, UiAnchor.TopLeft, new Vector2(24, -4), new Vector2(600, 34), TextAlign.MiddleLeft));
+        Texts.Tag(Button(scroller, "CPClose", "Close", UiAnchor.TopRight, new Vector2(-14, -10), new Vector2(120, 40), handling.CP_Pannel_Hide, fontSize: 22));
         handling.CPPanel = scroller;
 
+        options = OptionsPanel.Build(canvas);
+        handling.language_selectionPanel = LanguagePanel.Build(canvas, handling.exitSelectLanguagePanel);
+        handling.language_selectionPanel.SetActive(false);
         handling.RateUsPanel = RateUs(canvas, handling);
         handling.RateExitPanel = RateExit(canvas, handling);
         handling.ExitPanel = ExitDialog(canvas, handling);
@@ -69,8 +76,7 @@ public static class MainMenuScene
         handling.BackgroundImage = cover;
         handling.LoadingImage = bar.SceneObject;
 
-        handling.EscapeCloses.AddRange(new[] { handling.RateUsPanel, handling.ExitPanel, handling.RateExitPanel, scroller });
-        if (handling.language_selectionPanel is not null) handling.EscapeCloses.Insert(0, handling.language_selectionPanel);
+        handling.EscapeCloses.AddRange(new[] { handling.language_selectionPanel, handling.RateUsPanel, handling.ExitPanel, handling.RateExitPanel, options, scroller });
     }
 
     /// <summary>The menu's music, tagged "sound": the first one made plays on through every scene after it.</summary>
@@ -88,10 +94,10 @@ public static class MainMenuScene
     static SceneObject RateUs(Canvas canvas, Handling handling)
     {
         var root = Dialog(canvas, "RateUsPanel", new Vector2(620, 300), out var panel);
-        Text(panel, "Question", "Enjoying Ironfold?", 40, UiAnchor.Top, new Vector2(0, -30), new Vector2(560, 56));
-        Text(panel, "Ask", "A rating in the store helps us make more levels.", 22, UiAnchor.Top, new Vector2(0, -100), new Vector2(560, 64), color: UiTheme.TextDim);
-        Button(panel, "RateYes", "Rate now", UiAnchor.Bottom, new Vector2(-140, 32), new Vector2(240, 62), handling.rate_yes, Key.Return, accent: true);
-        Button(panel, "RateNo", "Not now", UiAnchor.Bottom, new Vector2(140, 32), new Vector2(240, 62), handling.rate_no, Key.N);
+        Texts.Tag(Text(panel, "Question", "Enjoying Ironfold?", 40, UiAnchor.Top, new Vector2(0, -30), new Vector2(560, 56)));
+        Texts.Tag(Text(panel, "Ask", "A rating in the store helps us make more levels.", 22, UiAnchor.Top, new Vector2(0, -100), new Vector2(560, 64), color: UiTheme.TextDim));
+        Texts.Tag(Button(panel, "RateYes", "Rate now", UiAnchor.Bottom, new Vector2(-140, 32), new Vector2(240, 62), handling.rate_yes, Key.Return, accent: true));
+        Texts.Tag(Button(panel, "RateNo", "Not now", UiAnchor.Bottom, new Vector2(140, 32), new Vector2(240, 62), handling.rate_no, Key.N));
         return root;
     }
 
@@ -102,10 +108,10 @@ public static class MainMenuScene
         var reveal = root.AddComponent<exit_setting>();
         reveal.BG = panel.SceneObject;
         reveal.rate_us = Text(panel, "Stars", "\u2605 \u2605 \u2605 \u2605 \u2605", 54, UiAnchor.Top, new Vector2(0, -24), new Vector2(600, 72), color: UiTheme.Accent).SceneObject;
-        reveal.rate_us_text = Text(panel, "Ask", "Leaving already? Rate Ironfold before you go.", 26, UiAnchor.Top, new Vector2(0, -118), new Vector2(600, 80)).SceneObject;
+        reveal.rate_us_text = Texts.Tag(Text(panel, "Ask", "Leaving already? Rate Ironfold before you go.", 26, UiAnchor.Top, new Vector2(0, -118), new Vector2(600, 80))).SceneObject;
         var buttons = Element(panel, "Buttons", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(600, 66));
-        Button(buttons, "RateExitYes", "Rate now", UiAnchor.Left, new Vector2(0, 0), new Vector2(280, 62), handling.rate_yes, Key.Return, accent: true);
-        Button(buttons, "RateExitNo", "No, exit", UiAnchor.Right, new Vector2(0, 0), new Vector2(280, 62), handling.rate_no_exit, Key.N);
+        Texts.Tag(Button(buttons, "RateExitYes", "Rate now", UiAnchor.Left, new Vector2(0, 0), new Vector2(280, 62), handling.rate_yes, Key.Return, accent: true));
+        Texts.Tag(Button(buttons, "RateExitNo", "No, exit", UiAnchor.Right, new Vector2(0, 0), new Vector2(280, 62), handling.rate_no_exit, Key.N));
         reveal.btns = buttons.SceneObject;
         foreach (var part in new[] { reveal.BG, reveal.rate_us, reveal.rate_us_text, reveal.btns }) part.SetActive(false);
         // Rating from here closes the dialog too.
@@ -116,9 +122,9 @@ public static class MainMenuScene
     static SceneObject ExitDialog(Canvas canvas, Handling handling)
     {
         var root = Dialog(canvas, "ExitPanel", new Vector2(560, 260), out var panel);
-        Text(panel, "Question", "Quit the game?", 40, UiAnchor.Top, new Vector2(0, -36), new Vector2(500, 60));
-        Button(panel, "ExitYes", "Quit", UiAnchor.Bottom, new Vector2(-120, 32), new Vector2(210, 62), handling.exit_yes, Key.Return, accent: true);
-        Button(panel, "ExitNo", "Stay", UiAnchor.Bottom, new Vector2(120, 32), new Vector2(210, 62), handling.exit_no, Key.N);
+        Texts.Tag(Text(panel, "Question", "Quit the game?", 40, UiAnchor.Top, new Vector2(0, -36), new Vector2(500, 60)));
+        Texts.Tag(Button(panel, "ExitYes", "Quit", UiAnchor.Bottom, new Vector2(-120, 32), new Vector2(210, 62), handling.exit_yes, Key.Return, accent: true));
+        Texts.Tag(Button(panel, "ExitNo", "Stay", UiAnchor.Bottom, new Vector2(120, 32), new Vector2(210, 62), handling.exit_no, Key.N));
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Ads;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Audio;
@@ -46,7 +47,7 @@ public static class StartupScene
         ("Jump", "Bottom face button"),
         ("Fire", "Left face button"),
         ("Confirm", "Right face button"),
-        ("Pause, back", "Start"),
+        ("Pause, back", "Start button"),
     };
 
     public static void Build()
@@ -60,7 +61,7 @@ public static class StartupScene
         IntroMusic();
 
         FrontLook.Title(canvas, -150, 96);
-        Text(canvas, "Tagline", "Robots that turn into machines", 30, UiAnchor.Top, new Vector2(0, -262), new Vector2(900, 44), color: UiTheme.TextDim);
+        Texts.Tag(Text(canvas, "Tagline", "Robots that turn into machines", 30, UiAnchor.Top, new Vector2(0, -262), new Vector2(900, 44), color: UiTheme.TextDim));
         FrontLook.FillingBar(canvas, "StartBar", UiAnchor.Bottom, new Vector2(0, 140), new Vector2(520, 22), loading_handler.Wait);
 
         var handler = new SceneObject("StartHandler").AddComponent<loading_handler>();
@@ -75,40 +76,42 @@ public static class StartupScene
     static SceneObject Tutorial(Canvas canvas, loading_handler handler)
     {
         var window = Fill(canvas, "TutorialWindow").SceneObject;
-        window.AddComponent<UiImage>().Color = new(0.03f, 0.04f, 0.07f, 0.94f);
+        window.AddComponent<UiImage>().Color = new(0.03f, 0.04f, 0.07f, 1f);
         var panel = Panel(window, "TutorialPanel", UiAnchor.Center, Vector2.Zero, new Vector2(1200, 640));
-        Text(panel, "Heading", "How to play", 46, UiAnchor.Top, new Vector2(0, -22), new Vector2(1100, 60), color: UiTheme.Accent);
-        Text(panel, "Intro", "Your robot fights on foot and turns into an excavator, a jet or a car. Win a level to earn coins and stars.",
-            22, UiAnchor.Top, new Vector2(0, -84), new Vector2(1100, 34), color: UiTheme.TextDim);
+        Texts.Tag(Text(panel, "Heading", "How to play", 46, UiAnchor.Top, new Vector2(0, -22), new Vector2(1100, 60), color: UiTheme.Accent));
+        Texts.Tag(Text(panel, "Intro", "Your robot fights on foot and turns into an excavator, a jet or a car. Win a level to earn coins and stars.",
+            22, UiAnchor.Top, new Vector2(0, -84), new Vector2(1100, 34), color: UiTheme.TextDim));
 
         var keyboard = Column(panel, "Keyboard", "Keyboard", -370, 380);
         for (int i = 0; i < KeyboardRows.Length; i++)
         {
             var (action, keys, other) = KeyboardRows[i];
-            string how = string.Join("  ", Array.ConvertAll(keys, KeyLabels.Of)) + (other is null ? "" : "  " + other);
-            Row(keyboard, "Key" + i, action, how, i, 380, 0.5f);
+            // The keys as the player has them bound, which no language list can hold.
+            string how = string.Join("  ", Array.ConvertAll(keys, KeyLabels.Badge)) + (other is null ? "" : "  " + Texts.Now(other));
+            Row(keyboard, "Key" + i, action, how, i, 380, 0.5f, translateHow: false);
         }
         var mouse = Column(panel, "Mouse", "Mouse", 30, 370);
-        for (int i = 0; i < MouseRows.Length; i++) Row(mouse, "Mouse" + i, MouseRows[i].Action, MouseRows[i].How, i, 370, 0.26f);
+        for (int i = 0; i < MouseRows.Length; i++) Row(mouse, "Mouse" + i, MouseRows[i].Action, MouseRows[i].How, i, 370, 0.26f, translateHow: true);
         var pad = Column(panel, "Gamepad", "Gamepad", 405, 330);
-        for (int i = 0; i < GamepadRows.Length; i++) Row(pad, "Pad" + i, GamepadRows[i].Action, GamepadRows[i].How, i, 330, 0.38f);
+        for (int i = 0; i < GamepadRows.Length; i++) Row(pad, "Pad" + i, GamepadRows[i].Action, GamepadRows[i].How, i, 330, 0.38f, translateHow: true);
 
-        Button(panel, "SkipButton", "Start playing", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(320, 64), handler.SkipButton, Key.Return, accent: true);
+        Texts.Tag(Button(panel, "SkipButton", "Start playing", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(320, 64), handler.SkipButton, Key.Return, accent: true));
         return window;
     }
 
     static RectTransform Column(UiImage panel, string name, string heading, float x, float width)
     {
         var column = Element(panel, name, UiAnchor.Top, new Vector2(x, -132), new Vector2(width, 400));
-        Text(column, "Heading", heading, 28, UiAnchor.Top, Vector2.Zero, new Vector2(width, 40), TextAlign.MiddleLeft, UiTheme.Accent);
+        Texts.Tag(Text(column, "Heading", heading, 28, UiAnchor.Top, Vector2.Zero, new Vector2(width, 40), TextAlign.MiddleLeft, UiTheme.Accent));
         return column;
     }
 
-    static void Row(RectTransform column, string name, string action, string how, int row, float width, float actionShare)
+    static void Row(RectTransform column, string name, string action, string how, int row, float width, float actionShare, bool translateHow)
     {
         float y = -46 - row * 36;
         float actionWidth = width * actionShare;
-        Text(column, name + "Action", action, 19, UiAnchor.TopLeft, new Vector2(0, y), new Vector2(actionWidth, 34), TextAlign.MiddleLeft, UiTheme.TextDim);
-        Text(column, name + "How", how, 19, UiAnchor.TopLeft, new Vector2(actionWidth, y), new Vector2(width - actionWidth, 34), TextAlign.MiddleLeft);
+        Texts.Tag(Text(column, name + "Action", action, 19, UiAnchor.TopLeft, new Vector2(0, y), new Vector2(actionWidth, 34), TextAlign.MiddleLeft, UiTheme.TextDim));
+        var howText = Text(column, name + "How", how, 19, UiAnchor.TopLeft, new Vector2(actionWidth, y), new Vector2(width - actionWidth, 34), TextAlign.MiddleLeft);
+        if (translateHow) Texts.Tag(howText);
     }
 }

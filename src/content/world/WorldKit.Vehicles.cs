@@ -194,9 +194,9 @@ public sealed partial class WorldKit
         c.Clear = CameraClear.Sky;
         o.AddComponent<SoundListener>();
         var follow = o.AddComponent<VehicleCamera>();
-        follow.Distance = distance;
-        follow.Height = height;
-        follow.LookHeight = height * 0.4f;
+        follow.View.Distance = distance;
+        follow.View.Height = height;
+        follow.View.LookHeight = height * 0.4f;
         o.SetActive(false);
         return o;
     }

@@ -121,8 +121,13 @@ internal sealed class DesktopInput
         for (int i = 1; i < KeyCount; i++)
         {
             var k = (Key)i;
-            if (pressed[i] && !held[i]) GameInput.Feed.TapKey(k);
-            else if (held[i] != deviceHeld[i]) GameInput.Feed.SetKey(k, held[i]);
+            // The player's key bindings turn each key into the game's key it stands for.
+            if (pressed[i] && !held[i])
+            {
+                GameInput.Feed.SetPhysicalKey(k, true);
+                GameInput.Feed.SetPhysicalKey(k, false);
+            }
+            else if (held[i] != deviceHeld[i]) GameInput.Feed.SetPhysicalKey(k, held[i]);
             deviceHeld[i] = held[i];
         }
 

@@ -22,7 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Shader lit, depth, sky;
     RMaterial litMaterial, depthMaterial;
     readonly Texture2D white;
-    readonly ShadowMap? shadow;
+    ShadowMap? shadow;
+    ShadowQuality quality = ShadowQuality.High;
     readonly BillboardPass billboards;
     readonly List<int> transparent = new();
     readonly List<float> transparentDistance = new();
@@ -68,6 +69,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public GpuCache Cache => cache;
+
+    /// <summary>The player's shadow choice: none, a coarse map or a fine one. The map is made again on a change.</summary>
+    public ShadowQuality Quality
+    {
+        get => quality;
+        set
+        {
+            if (value == quality) return;
+            quality = value;
+            shadow?.Dispose();
+            shadow = null;
+            if (value == ShadowQuality.Off) return;
+            shadow = ShadowMap.TryCreate(value == ShadowQuality.Low ? 1024 : 2048);
+            if (shadow is null) Log.Warning("Shadows are off: this graphics driver cannot make a depth map.");
+        }
+    }
 
     /// <summary>Whether sun shadows may be drawn; the host turns them off when frames run over budget.</summary>
     public bool ShadowsAllowed { get; set; } = true;

@@ -32,7 +32,7 @@ public class Handling : Behaviour
     public static bool NeedBar = true;
 
     public SceneObject? CPPanel;
-    [Optional] public SceneObject? language_selectionPanel;
+    public SceneObject? language_selectionPanel;
 
     /// <summary>Dialogs that Escape closes before it offers the way out, topmost first.</summary>
     [Optional] public List<SceneObject> EscapeCloses = new();
@@ -73,6 +73,8 @@ public class Handling : Behaviour
         foreach (var d in EscapeCloses)
         {
             if (d is null || !d.ActiveSelf) continue;
+            // Escape while choosing a key keeps the old key and leaves the options open.
+            if (d.GetComponent<OptionsHandling>() is { } options && (options.Listening || options.TookEscape)) return;
             if (d == ExitPanel) exit_no();
             else if (d == RateExitPanel)
             {
@@ -150,9 +152,9 @@ public class Handling : Behaviour
         CPPanel!.SetActive(false);
     }
 
-    public void selectLanguagePanel() => language_selectionPanel?.SetActive(true);
+    public void selectLanguagePanel() => language_selectionPanel!.SetActive(true);
 
-    public void exitSelectLanguagePanel() => language_selectionPanel?.SetActive(false);
+    public void exitSelectLanguagePanel() => language_selectionPanel!.SetActive(false);
 
     static BigBannerAd? BigBanner() => AdLookup.On<BigBannerAd>(AdLookup.BigBanner);
 }

@@ -15,7 +15,23 @@ public static class Listener
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    internal static void Reset() => volume = 1f;
+    /// <summary>The player's volume for music sources, 0 to 1, on top of <see cref="Volume"/>.</summary>
+    public static float MusicVolume
+    {
+        get => music;
+        set => music = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The player's volume for every other source, 0 to 1, on top of <see cref="Volume"/>.</summary>
+    public static float EffectsVolume
+    {
+        get => effects;
+        set => effects = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    static float music = 1f, effects = 1f;
+
+    internal static void Reset() => volume = music = effects = 1f;
 }
 
 /// <summary>Where the scene hears from (the main camera carries it); spatial sources are placed around it.</summary>
@@ -155,7 +171,7 @@ public sealed class AudioSystem : WorldSystem
     VoiceSettings Settings(in Voice v)
     {
         var src = v.Source;
-        float volume = src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * v.Scale * Listener.Volume;
+        float volume = src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * v.Scale * Listener.Volume * (src.Music ? Listener.MusicVolume : Listener.EffectsVolume);
         float pan = 0f;
         if (src.Spatial && Listeners.Count > 0 && !src.IsMissing())
         {

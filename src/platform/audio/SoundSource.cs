@@ -17,6 +17,9 @@ public partial class SoundSource : Behaviour
     public bool PlayOnAwake;
     public bool Mute;
 
+    /// <summary>Music follows the player's music volume; everything else the sound volume.</summary>
+    public bool Music;
+
     /// <summary>Heard from the object's position rather than everywhere alike.</summary>
     public bool Spatial;
 

@@ -141,6 +141,7 @@ public static partial class GameInput
         pointerKnown = rawPointerKnown = false;
         wheel = rawWheel = 0f;
         rawAxes.Clear();
+        KeyBindings.Reset();
         rawTyped.Clear();
         typed = "";
         clipboard = "";
@@ -162,6 +163,9 @@ public static partial class GameInput
             if (pressed) rawDown[i] = true;
             else rawUp[i] = true;
         }
+
+        /// <summary>A key of the keyboard as the player pressed it, passed on as the game's key it is bound to.</summary>
+        public void SetPhysicalKey(Key physical, bool pressed) => SetKey(KeyBindings.GameKey(physical), pressed);
 
         /// <summary>A press and release between two frames.</summary>
         public void TapKey(Key k)

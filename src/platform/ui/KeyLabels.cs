@@ -5,6 +5,9 @@ namespace Ironfold.Platform.Ui;
 /// <summary>The short text a key badge shows on a button.</summary>
 public static class KeyLabels
 {
+    /// <summary>The badge of a game key: the key the player has it bound to.</summary>
+    public static string Badge(Key gameKey) => Of(KeyBindings.Bound(gameKey));
+
     public static string Of(Key k) => k switch
     {
         Key.None => "",

@@ -84,6 +84,15 @@ public sealed class FrontDoorTests : IDisposable
     }
 
     [Fact]
+    public void The_shops_loading_screen_leads_to_the_shop_the_build_settings_choose()
+    {
+        var settings = Ironfold.Platform.Config.BuildSettings.Current;
+        Ironfold.Platform.Config.BuildSettings.Current = settings with { Shop = settings.Shop with { Scene = "ShopBikes" } };
+        h.World.Scenes.LoadNow("LoadingInapp");
+        Assert.Equal("ShopBikes", SceneObject.Find("LoadingHandler")!.GetComponent<LoadingHandling>()!.next_sceneName);
+    }
+
+    [Fact]
     public void A_loading_screen_entered_from_a_paused_game_runs_its_clock_and_switches()
     {
         Time.Scale = 0.00001f;
@@ -192,18 +201,18 @@ public sealed class FrontDoorTests : IDisposable
 
         // Which parts are up just before and just after each step of the reveal, from the frame it starts in.
         h.Frame();
-        var dialog = SceneObject.Find("RateExitPanel")!.Transform;
-        string[] Up() => new[] { "Panel", "Panel/Stars", "Panel/Ask", "Panel/Buttons" }
-            .Where(p => dialog.Find(p)!.SceneObject.ActiveInHierarchy).ToArray();
+        var reveal = SceneObject.Find("RateExitPanel")!.GetComponent<exit_setting>()!;
+        var parts = new[] { ("Panel", reveal.BG!), ("Stars", reveal.rate_us!), ("Ask", reveal.rate_us_text!), ("Buttons", reveal.btns!) };
+        string[] Up() => parts.Where(p => p.Item2.ActiveInHierarchy).Select(p => p.Item1).ToArray();
         var checks = new (double At, string[] Up)[]
         {
             (0.0, new[] { "Panel" }),
             (1.98, new[] { "Panel" }),
-            (2.02, new[] { "Panel", "Panel/Stars" }),
-            (3.98, new[] { "Panel", "Panel/Stars" }),
-            (4.02, new[] { "Panel", "Panel/Stars", "Panel/Ask" }),
-            (4.98, new[] { "Panel", "Panel/Stars", "Panel/Ask" }),
-            (5.02, new[] { "Panel", "Panel/Stars", "Panel/Ask", "Panel/Buttons" }),
+            (2.02, new[] { "Panel", "Stars" }),
+            (3.98, new[] { "Panel", "Stars" }),
+            (4.02, new[] { "Panel", "Stars", "Ask" }),
+            (4.98, new[] { "Panel", "Stars", "Ask" }),
+            (5.02, new[] { "Panel", "Stars", "Ask", "Buttons" }),
         };
         double now = 0;
         foreach (var (at, up) in checks)
@@ -267,5 +276,28 @@ public sealed class FrontDoorTests : IDisposable
         h.Tap(Key.Return);
         h.Frames(2);
         Assert.Equal("LoadingInapp", Active);
+    }
+
+    static string Label(string button) => SceneObject.Find(button)!.GetComponentInChildren<TextElement>()!.Text;
+
+    [Fact]
+    public void The_language_button_opens_the_panel_and_a_choice_turns_the_menu_and_the_next_screens_into_it()
+    {
+        OpenMenu();
+        Assert.Equal("Play", Label("PlayButton"));
+        h.ClickAt("LanguageButton");
+        Assert.NotNull(Shown(Ironfold.Content.Lang.LanguagePanel.Name));
+        h.ClickAt("LanguageButton9");
+        h.Frame();
+        Assert.Equal(9, SettingsStore.GetInt(Keys.LocalValue));
+        Assert.Equal("Играть", Label("PlayButton"));
+        Assert.Equal("Звук вкл.", Label("VolumeOn"));
+        h.Tap(Key.Escape);
+        h.Frame();
+        Assert.Null(Shown(Ironfold.Content.Lang.LanguagePanel.Name));
+
+        h.World.Scenes.LoadNow("LoadingInapp");
+        h.Frame();
+        Assert.Contains(h.World.AllObjects(), o => o.GetComponent<TextElement>() is { Text: "Открываем магазин роботов" } && o.ActiveInHierarchy);
     }
 }

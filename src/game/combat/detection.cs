@@ -40,9 +40,9 @@ public partial class detection : Behaviour
 
     protected override void OnTriggerExit(Collider other) => Pick_Button!.SetActive(false);
 
-    // A car that is gone (its scene left, or broken) is no car to grab; holding it would keep its whole scene alive.
+    // A car gone with its scene is let go, so the static keeps nothing of a scene left behind.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(current_car, SceneObject)) current_car = null;
+        if (current_car == SceneObject) current_car = null;
     }
 }

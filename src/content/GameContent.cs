@@ -22,5 +22,6 @@ public static class GameContent
         Shop.ShopScenes.Register(world);
         LevelSelect.LevelSelectScene.Register(world);
         Gameplay.TrainingYardScene.Register(world);
+        Gameplay.GameplayScene.Register(world);
     }
 }

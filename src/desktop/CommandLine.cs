@@ -24,6 +24,11 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int AutoplaySeed { get; init; } = 1;
 
+    /// <summary>No window, GPU or audio: fixed 1/60 s steps as fast as the machine allows (--headless).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The run ends after this many frames with exit code 0 (--frames); 0 runs until the game quits.</summary>
+    public int Frames { get; init; }
     /// <summary>Write the run's input, frame durations and seed to this file.</summary>
     public string? RecordFile { get; init; }
 
@@ -44,6 +49,8 @@ public sealed record CommandLine
                                  interstitial=never,video=0.5 (formats: banner, interstitial, rewarded, video, placement)
           --autoplay             a bot plays: it clicks through menus, fights, and gives way to a person at the controls
           --autoplay-seed N      the seed of the bot's choices (default 1), so a run can be replayed; implies --autoplay
+          --headless             no window, GPU or audio: fixed 1/60 s steps as fast as the machine allows
+          --frames N             end the run after N frames, with exit code 0
           --record FILE          write the run's input, frame times and seed to FILE
           --replay FILE          play a recorded run back frame for frame (its scene, window size and saved
                                  settings; saves go to --data-dir or a new temporary folder), then quit
@@ -110,6 +117,15 @@ public sealed record CommandLine
                     { error = $"--autoplay-seed needs a whole number (got '{seed}')"; return null; }
                     c = c with { Autoplay = true, AutoplaySeed = botSeed };
                     break;
+                case "--headless":
+                    c = c with { Headless = true };
+                    break;
+                case "--frames":
+                    var count = Next();
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int runFrames) || runFrames < 1)
+                    { error = $"--frames needs a whole number of at least 1 (got '{count}')"; return null; }
+                    c = c with { Frames = runFrames };
+                    break;
                 case "--record" or "--replay":
                     var tape = Next();
                     if (string.IsNullOrWhiteSpace(tape)) { error = $"{a} needs a file name"; return null; }
@@ -120,6 +136,7 @@ public sealed record CommandLine
                     return null;
             }
         }
+        if (c.Headless && c.ScreenshotFile is not null) { error = "--screenshot needs the window; leave out --headless"; return null; }
         if (c.RecordFile is not null && c.ReplayFile is not null) { error = "--record and --replay cannot be used together"; return null; }
         return c;
     }

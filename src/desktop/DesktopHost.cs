@@ -29,6 +29,9 @@ internal sealed class DesktopHost
     readonly CommandLine options;
     readonly FramePlan plan = new();
     SceneRenderer renderer = null!;
+
+    /// <summary>Draws the canvases and the GUI pass over the 3D views; owned here, like the scene renderer.</summary>
+    readonly UiPainter ui = new();
     FontBook fonts = null!;
     int frames;
     string? lastDrawError;
@@ -108,11 +111,12 @@ internal sealed class DesktopHost
                 if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
                 frames++;
                 if (Recording && frames >= options.AfterFrames) break;
+                if (options.Frames > 0 && frames >= options.Frames) break;
             }
         }
         finally
         {
-            UiPainter.Shutdown();
+            ui.Shutdown();
             fonts.Dispose();
             renderer.Dispose();
             audio.Dispose();
@@ -175,7 +179,7 @@ internal sealed class DesktopHost
         try
         {
             renderer.Draw(plan, w, h);
-            UiPainter.Draw(world, fonts);
+            ui.Draw(world, fonts);
             AdPainter.Draw(world);
         }
         catch (Exception e)

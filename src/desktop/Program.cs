@@ -62,10 +62,9 @@ public static class Program
             Console.Error.WriteLine($"Ironfold: the recording cannot be written: {e.Message}");
             return 2;
         }
-        var host = new DesktopHost(world, options);
         try
         {
-            return host.Run(first);
+            return options.Headless ? new HeadlessHost(world, options).Run(first) : new DesktopHost(world, options).Run(first);
         }
         finally
         {

@@ -22,6 +22,10 @@ public class CommandLineTests
         var defaults = CommandLine.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((false, 1280, 720, null, null), (defaults.Windowed, defaults.Width, defaults.Height, defaults.Scene, defaults.ScreenshotFile));
         Assert.True(CommandLine.Parse(new[] { "--help" }, out _)!.ShowHelp);
+
+        var headless = CommandLine.Parse(new[] { "--headless", "--frames", "600", "--autoplay" }, out _)!;
+        Assert.Equal((true, 600, true), (headless.Headless, headless.Frames, headless.Autoplay));
+        Assert.Equal((false, 0), (defaults.Headless, defaults.Frames));
     }
 
     [Theory]
@@ -35,6 +39,9 @@ public class CommandLineTests
     [InlineData("--scene needs a scene name", "--scene")]
     [InlineData("--screenshot needs a file name", "--screenshot")]
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "many")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "x.png")]
     [InlineData("--record needs a file name", "--record")]
     [InlineData("cannot be used together", "--record", "a.tape", "--replay", "b.tape")]
     public void Bad_arguments_are_refused_with_the_reason(string reason, params string[] args)

@@ -124,9 +124,9 @@ public sealed partial class RobotRoster
         Pedals(ExcavatorInput.AddComponent<VehicleInput>());
         ExcavatorCamera = Camera("DriveCamera_Excavator", active: false);
         var ec = ExcavatorCamera.AddComponent<VehicleCamera>();
-        ec.Distance = 10f;
-        ec.Height = 5f;
-        ec.LookHeight = 2f;
+        ec.View.Distance = 10f;
+        ec.View.Height = 5f;
+        ec.View.LookHeight = 2f;
 
         CarInput = Inactive(new SceneObject("DriveInput_Car"));
         Pedals(CarInput.AddComponent<VehicleInput>());

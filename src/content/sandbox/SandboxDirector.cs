@@ -43,7 +43,7 @@ public class SandboxDirector : Behaviour
         }
         var t = Transformation;
         if (t is null || t.Robot is null) return;
-        bool onFoot = Transformation.vehicleNumber == 0 && RobotInput is { ActiveSelf: true } && !riding;
+        bool onFoot = Transformation.vehicleNumber == 0 && RobotInput is { ActiveSelf: true } && !riding && Vehicle_Activation.Driven is null;
         if (RobotPanel is not null && RobotPanel.ActiveSelf != onFoot) RobotPanel.SetActive(onFoot);
         if (GameInput.GetKeyDown(RideKey)) Ride();
         ShowHealth(t);
@@ -54,7 +54,7 @@ public class SandboxDirector : Behaviour
     {
         var t = Transformation;
         if (t?.Robot is null) return;
-        bool onFoot = Transformation.vehicleNumber == 0 && RobotInput is { ActiveSelf: true };
+        bool onFoot = Transformation.vehicleNumber == 0 && RobotInput is { ActiveSelf: true } && Vehicle_Activation.Driven is null;
         if (!onFoot && !riding) return;
         var bike = Bikes[Math.Clamp(SettingsStore.GetInt(Keys.CurrentItemInPlay, 0), 0, Bikes.Count - 1)];
         var robot = t.Robot!;

@@ -29,6 +29,7 @@ public static class SandboxScene
     {
         world.Scenes.Register(Name, Build);
         world.Scenes.Register(SandboxTour.SceneName, SandboxTour.Build);
+        SandboxWorldTour.Register(world);
     }
 
     public static void Build()

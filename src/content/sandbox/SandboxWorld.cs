@@ -23,9 +23,9 @@ internal static class SandboxWorld
     public static readonly Vector3 ParkedCarAt = new(-3f, 0f, -24f);
     public static readonly Vector3 GrabCarAt = new(-3.6f, 0f, -36f);
     public static readonly Vector3 HelicopterAt = new(-34f, 0f, 0f);
-    public static readonly Vector3 TurretAt = new(-62f, 0f, 3f);
-    public static readonly Vector3 CageAt = new(16f, 0f, 26f);
-    public static readonly Vector3[] WeaponSpots = { new(8.2f, 0.15f, -30f), new(8.2f, 0.15f, -26f), new(8.2f, 0.15f, -22f), new(8.2f, 0.15f, -18f), new(8.2f, 0.15f, -14f) };
+    public static readonly Vector3 TurretAt = new(-80f, 0f, 3f);
+    public static readonly Vector3 CageAt = new(-1f, 0f, 24f);
+    public static readonly Vector3[] WeaponSpots = { new(4.6f, 0.02f, -30f), new(4.6f, 0.02f, -26f), new(4.6f, 0.02f, -22f), new(4.6f, 0.02f, -18f), new(4.6f, 0.02f, -14f) };
     public const int Guards = 3, Ambushers = 2;
     public static readonly Vector3 AmbushAt = new(0f, 0f, 125f);
 
@@ -50,12 +50,12 @@ internal static class SandboxWorld
         WorldProps.AreaGate(root, new Vector3(50f, 0f, 0f), 90f, 11f, reward);
         WorldProps.RadarTurret(root, TurretAt, 90f, range: 34f);
 
-        WorldProps.Cage(root, CageAt, -90f);
+        WorldProps.Cage(root, CageAt, 180f);
         var death = EnemyEffects.Explosion("GuardDown", 0.8f);
         for (int i = 0; i < Guards; i++)
         {
             var guard = new SceneObject("CageGuard" + (i + 1), root);
-            guard.Transform.SetPositionAndRotation(CageAt + new Vector3(-3f, 0f, -5f + i * 5f), MathX.Euler(0f, -90f, 0f));
+            guard.Transform.SetPositionAndRotation(CageAt + new Vector3(-4f + i * 4f, 0f, -4.5f), MathX.Euler(0f, 180f, 0f));
             var ai = EnemyKinds.Robot(guard, "#455a64", "#ffb74d", death);
             ai.SightRange = 14f;
         }

@@ -152,7 +152,7 @@ public sealed partial class WorldKit
         var act = root.AddComponent<Vehicle_Activation>();
         act.StaticVehicel = parked;
         act.DrivingVehicle = driven;
-        act.PlayerControl = Roster.RobotInput;
+        act.PlayerControl = Roster.RobotPanel;
         act.MainCamera = Roster.RobotCamera;
         act.VehicleControl = controls;
         act.RCCCamera = camera;
@@ -174,11 +174,12 @@ public sealed partial class WorldKit
     SceneObject ControlPanel(string name, string title, string keys)
     {
         var layer = RobotControls.Layer(Canvas, name);
-        int lines = keys.Split('\n').Length;
-        var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(24f, -96f), new Vector2(300f, 56f + lines * 28f));
+        var lines = keys.Split('\n');
+        var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(340f, -20f), new Vector2(300f, 48f + lines.Length * 24f));
         panel.HitTarget = false;
-        UiBuild.Text(panel, "Title", title, 26, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(270f, 34f), TextAlign.MiddleLeft, color: UiTheme.Accent);
-        UiBuild.Text(panel, "Keys", keys, 20, UiAnchor.Top, new Vector2(0f, -50f - lines * 14f), new Vector2(270f, lines * 28f), TextAlign.UpperLeft);
+        UiBuild.Text(panel, "Title", title, 24, UiAnchor.TopLeft, new Vector2(16f, -8f), new Vector2(270f, 32f), TextAlign.MiddleLeft, color: UiTheme.Accent);
+        for (int i = 0; i < lines.Length; i++)
+            UiBuild.Text(panel, "Key" + i, lines[i], 19, UiAnchor.TopLeft, new Vector2(16f, -42f - i * 24f), new Vector2(270f, 24f), TextAlign.MiddleLeft);
         layer.SetActive(false);
         return layer;
     }
@@ -193,9 +194,9 @@ public sealed partial class WorldKit
         c.Clear = CameraClear.Sky;
         o.AddComponent<SoundListener>();
         var follow = o.AddComponent<VehicleCamera>();
-        follow.Distance = distance;
-        follow.Height = height;
-        follow.LookHeight = height * 0.4f;
+        follow.View.Distance = distance;
+        follow.View.Height = height;
+        follow.View.LookHeight = height * 0.4f;
         o.SetActive(false);
         return o;
     }

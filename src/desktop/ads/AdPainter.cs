@@ -57,7 +57,7 @@ public static class AdPainter
         }
     }
 
-    static Rectangle R(AdRect r) => new(r.X, r.Y, r.Width, r.Height);
+    static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     static void DrawBanner(AdOverlayItem item, float unit)
     {
@@ -104,7 +104,7 @@ public static class AdPainter
         else
         {
             var c = item.Close.Bounds;
-            RightText(Pick(CloseIn, item.SecondsToButton), c.Right, c.Y + c.Height / 2, 22 * unit, Paper);
+            RightText(Pick(CloseIn, item.SecondsToButton), c.XMax, c.Y + c.Height / 2, 22 * unit, Paper);
         }
     }
 
@@ -147,7 +147,7 @@ public static class AdPainter
         }
     }
 
-    static void DrawClose(AdRect r, float unit)
+    static void DrawClose(Rect r, float unit)
     {
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Raylib.DrawCircleV(c, r.Width / 2, Paper);

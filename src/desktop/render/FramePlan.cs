@@ -23,7 +23,7 @@ internal struct DrawItem
 internal struct CameraView
 {
     public Camera Camera;
-    public PixelRect Rect;
+    public Rect Rect;
     public Vector3 Position, Forward, Up, Right;
     public Quaternion InverseRotation;
     public float FieldOfView, Near, Far, OrthographicSize, Aspect;
@@ -104,7 +104,7 @@ internal sealed class FramePlan
         Light = LightOf(registry.Sun, registry.Lighting ?? fallbackLighting);
     }
 
-    internal static CameraView ViewOf(Camera cam, PixelRect rect)
+    internal static CameraView ViewOf(Camera cam, Rect rect)
     {
         var t = cam.Transform;
         var rot = t.Rotation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
 using Ironfold.Desktop.Render;

@@ -1,19 +1,20 @@
 using System.Numerics;
+using Ironfold.Platform.Engine;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Ui;
 
 namespace Ironfold.Desktop.Ui;
 
-public static partial class UiPainter
+public sealed partial class UiPainter
 {
     /// <summary>The commands of the last GUI pass, in order, over the retained UI.</summary>
-    static void DrawGuiPass(ITextDrawer fonts)
+    void DrawGuiPass(ITextDrawer fonts)
     {
         var pass = Gui.LastPass;
         for (int i = 0; i < pass.Count; i++) DrawCommand(pass[i], fonts);
     }
 
-    static void DrawCommand(in GuiCommand c, ITextDrawer fonts)
+    void DrawCommand(in GuiCommand c, ITextDrawer fonts)
     {
         var s = c.Style;
         switch (c.Kind)
@@ -41,7 +42,7 @@ public static partial class UiPainter
         if (c.KeyHint != Ironfold.Platform.Input.Key.None) UiDraw.KeyBadge(c.Rect, KeyLabels.Badge(c.KeyHint), 1f, fonts);
     }
 
-    static void DrawTexture(Texture? t, Rect r, GuiFit fit, ColorF tint)
+    void DrawTexture(Texture? t, Rect r, GuiFit fit, ColorF tint)
     {
         if (t is null) return;
         var gpu = textures!.Get(t);

@@ -13,7 +13,7 @@ namespace Ironfold.Desktop.Ui;
 /// inside the window's draw section, after the 3D views. Layout and geometry come from the platform's plain
 /// functions; only the Raylib calls live here.
 /// </summary>
-public static partial class UiPainter
+public sealed partial class UiPainter
 {
     sealed class TextLines
     {
@@ -23,16 +23,16 @@ public static partial class UiPainter
         public readonly List<(int Start, int Length)> Lines = new();
     }
 
-    static readonly Dictionary<TextElement, TextLines> TextCache = new(ReferenceEqualityComparer.Instance);
-    static readonly List<(int Start, int Length)> GuiLines = new();
-    static readonly List<Vector2> FanPoints = new();
-    static readonly List<TextElement> Gone = new();
+    readonly Dictionary<TextElement, TextLines> TextCache = new(ReferenceEqualityComparer.Instance);
+    readonly List<(int Start, int Length)> GuiLines = new();
+    readonly List<Vector2> FanPoints = new();
+    readonly List<TextElement> Gone = new();
     static UiTextures? textures;
-    static Rect clip;
-    static bool clipping;
-    static int frame;
+    Rect clip;
+    bool clipping;
+    int frame;
 
-    public static void Draw(World world, ITextDrawer fonts)
+    public void Draw(World world, ITextDrawer fonts)
     {
         textures ??= new UiTextures();
         var ui = world.FindSystem<UiSystem>();
@@ -48,14 +48,14 @@ public static partial class UiPainter
     }
 
     /// <summary>Frees the GPU copies; call when the window closes.</summary>
-    public static void Shutdown()
+    public void Shutdown()
     {
         textures?.Dispose();
         textures = null;
         TextCache.Clear();
     }
 
-    static void DrawNode(in UiNode n, ITextDrawer fonts)
+    void DrawNode(in UiNode n, ITextDrawer fonts)
     {
         bool imageShown = n.Image is { } img && img.IsShown;
         bool textShown = n.Text is { } t && t.IsShown;
@@ -75,7 +75,7 @@ public static partial class UiPainter
             UiDraw.KeyBadge(n.Rect, "WASD", n.Scale, fonts);
     }
 
-    static void DrawImage(in UiNode n, UiImage img, TouchButton? touchKey)
+    void DrawImage(in UiNode n, UiImage img, TouchButton? touchKey)
     {
         var color = img.Color;
         if (n.Button is { } b && ReferenceEquals(b.Look, img)) color = UiTheme.Tint(color, b.State);
@@ -112,7 +112,7 @@ public static partial class UiPainter
         UiDraw.Panel(r, radius, color, edge: radius > 0 && color.A < 1f);
     }
 
-    static void DrawText(in UiNode n, TextElement t, ITextDrawer fonts)
+    void DrawText(in UiNode n, TextElement t, ITextDrawer fonts)
     {
         float size = MathF.Max(1f, t.FontSize * n.Scale);
         if (!TextCache.TryGetValue(t, out var cached)) TextCache[t] = cached = new TextLines();
@@ -142,7 +142,7 @@ public static partial class UiPainter
         UiDraw.Panel(new Rect(MathF.Min(x, r.XMax - 2f), r.Y + (r.Height - h) / 2f, MathF.Max(2f, size * 0.08f), h), 0f, field.TextColor);
     }
 
-    static void DrawLines(string text, List<(int Start, int Length)> lines, Rect r, float size, TextAlign align, ColorF color, ITextDrawer fonts)
+    void DrawLines(string text, List<(int Start, int Length)> lines, Rect r, float size, TextAlign align, ColorF color, ITextDrawer fonts)
     {
         float lineH = fonts.LineHeight(size);
         float blockH = lines.Count * lineH - (lineH - size);
@@ -158,7 +158,7 @@ public static partial class UiPainter
         }
     }
 
-    static void Clip(Rect c)
+    void Clip(Rect c)
     {
         bool whole = c.X <= 0 && c.Y <= 0 && c.XMax >= Screen.Width && c.YMax >= Screen.Height;
         if (whole)
@@ -173,14 +173,14 @@ public static partial class UiPainter
         clipping = true;
     }
 
-    static void Unclip()
+    void Unclip()
     {
         if (!clipping) return;
         Raylib.EndScissorMode();
         clipping = false;
     }
 
-    static void ForgetDestroyedTexts()
+    void ForgetDestroyedTexts()
     {
         foreach (var t in TextCache.Keys)
             if (t.IsDestroyed) Gone.Add(t);

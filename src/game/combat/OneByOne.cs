@@ -1,3 +1,4 @@
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.ThirdPerson;
 
@@ -14,10 +15,12 @@ public partial class OneByOne : Behaviour
     public static bool Ok;
 
     public SceneObject? Enemy1;
-    public SceneObject? Enemy2;
-    public SceneObject? Enemy3;
-    public SceneObject? Enemy4;
-    public SceneObject? Enemy5;
+
+    // A shorter wave leaves its last places empty.
+    [Optional] public SceneObject? Enemy2;
+    [Optional] public SceneObject? Enemy3;
+    [Optional] public SceneObject? Enemy4;
+    [Optional] public SceneObject? Enemy5;
 
     protected override void LateUpdate()
     {

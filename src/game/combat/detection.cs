@@ -39,4 +39,10 @@ public partial class detection : Behaviour
     }
 
     protected override void OnTriggerExit(Collider other) => Pick_Button!.SetActive(false);
+
+    // A car gone with its scene is let go, so the static keeps nothing of a scene left behind.
+    protected override void OnDestroy()
+    {
+        if (current_car == SceneObject) current_car = null;
+    }
 }

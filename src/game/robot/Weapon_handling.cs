@@ -74,6 +74,13 @@ public class Weapon_handling : Behaviour
 
     protected override void OnTriggerExit(Collider other) => Pick?.SetActive(false);
 
+    // A robot put away (into a vehicle) takes its weapon buttons with it.
+    protected override void OnDisable()
+    {
+        Pick?.SetActive(false);
+        DropButton?.SetActive(false);
+    }
+
     protected override void FixedUpdate()
     {
         if (DropButton is not null && DropButton.ActiveSelf != holdWeapon) DropButton.SetActive(holdWeapon);

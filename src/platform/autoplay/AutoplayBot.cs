@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.MobileAds;
+using Ironfold.Platform.Navigation;
 
 namespace Ironfold.Platform.Autoplay;
 
@@ -50,7 +51,13 @@ public sealed class AutoplayBot
     Transform? chased;
     float bestDistance;
     double lastProgress, detourUntil;
+    Vector3 progressFrom;
     Vector2 detour;
+
+    // The way round obstacles to the current target.
+    readonly List<Vector3> corners = new();
+    Vector3 pathGoal;
+    double nextPath;
 
     AdOverlayItem? ad;
     double adButtonSeen, adWait;
@@ -76,6 +83,10 @@ public sealed class AutoplayBot
 
     /// <summary>Seconds of a person leaving the controls alone before the bot plays again.</summary>
     public float TakeOverPause { get; set; } = 4f;
+
+    /// <summary>What the bot goes for in play, and the point it heads for on its way there; for watching it.</summary>
+    public Transform? Target { get; private set; }
+    public Vector3 Aim { get; private set; }
 
     /// <summary>A person has had the controls in the last <see cref="TakeOverPause"/> seconds.</summary>
     public bool PersonHasControl => now < personUntil;
@@ -217,7 +228,7 @@ public sealed class AutoplayBot
     void Play(double dt)
     {
         var player = scene.Player!.Position;
-        var target = scene.NearestEnemy(player, SightRange, out float distance);
+        var target = scene.NearestTarget(world, player, SightRange, out float distance, out bool touch);
         Vector2 want;
         // A sight nearer than any enemy in reach of a blow comes first: the car beside the bot before the fight.
         if (NextSight(player) is { } sight && (target is null || (distance > AttackRange && FlatDistance(sight, player) < distance)))
@@ -231,10 +242,16 @@ public sealed class AutoplayBot
         }
         if (target is not null)
         {
-            var toward = SceneView.AxesToward(target.Position - player, scene.Camera);
-            want = distance > StopRange ? toward : toward * 0.2f;
-            want = Unstick(target, distance, want);
-            if (distance <= AttackRange && now >= nextAttack)
+            bool driving = scene.Driving;
+            // A vehicle steers by its own heading; a walker by the camera's, as its controls do.
+            var aim = WayTo(player, target.Position, driving ? 2.2f : 0.7f);
+            Aim = aim;
+            Target = target;
+            var toward = SceneView.AxesToward(aim - player, driving ? scene.Player : scene.Camera);
+            want = distance > StopRange || touch ? toward : toward * 0.2f;
+            if (driving) want = Drive(want, distance);
+            want = Unstick(target, distance, want, driving, player);
+            if (!touch && distance <= AttackRange && now >= nextAttack)
             {
                 Attack();
                 nextAttack = now + Between(0.25, 0.5);
@@ -294,23 +311,60 @@ public sealed class AutoplayBot
         return best?.Position;
     }
 
-    /// <summary>Walking that has not brought the enemy nearer for a while turns aside for a second, with a jump.</summary>
-    Vector2 Unstick(Transform target, float distance, Vector2 want)
+    /// <summary>
+    /// Where to head for <paramref name="goal"/>: straight at it when the ground allows, else the next corner of a
+    /// way round the buildings over the level's walkable ground (looked for again twice a second).
+    /// </summary>
+    Vector3 WayTo(Vector3 from, Vector3 goal, float radius)
     {
-        if (!ReferenceEquals(target, chased) || distance < bestDistance - 0.5f)
+        var nav = world.GetSystem<NavigationSystem>();
+        if (now >= nextPath || Vector3.DistanceSquared(goal, pathGoal) > 4f)
+        {
+            nextPath = now + 0.5;
+            pathGoal = goal;
+            corners.Clear();
+            if (!nav.IsStraightWalkable(from, goal, radius)) nav.FindPath(from, goal, radius, corners);
+        }
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            if (Vector3.DistanceSquared(new Vector3(c.X, from.Y, c.Z), from) > 2.25f) return c;
+        }
+        return goal;
+    }
+
+    /// <summary>
+    /// A vehicle turns only while it rolls: the throttle stays on, the
+    /// steering goes hard towards a target behind, and the pace drops near it so the guns bear.
+    /// </summary>
+    static Vector2 Drive(Vector2 axes, float distance)
+    {
+        if (axes == Vector2.Zero) return axes;
+        if (axes.Y < 0.3f) return new Vector2(axes.X >= 0f ? 1f : -1f, 0.6f);
+        return new Vector2(Math.Clamp(axes.X * 2f, -1f, 1f), distance < 10f ? 0.35f : 1f);
+    }
+
+    /// <summary>Walking that has not brought the enemy nearer for a while turns aside for a second, with a jump.</summary>
+    Vector2 Unstick(Transform target, float distance, Vector2 want, bool driving, Vector3 at)
+    {
+        // Getting nearer counts as progress, and so does getting anywhere on a way round something.
+        if (!ReferenceEquals(target, chased) || distance < bestDistance - 0.5f || Vector3.DistanceSquared(at, progressFrom) > 2.25f)
         {
             chased = target;
             bestDistance = distance;
             lastProgress = now;
+            progressFrom = at;
         }
         if (now < detourUntil) return detour;
         if (distance <= AttackRange || now - lastProgress < 2.5) return want;
         float side = random.NextDouble() < 0.5 ? -1f : 1f;
-        detour = new Vector2(want.Y * side, -want.X * side);
-        detourUntil = now + 1.0;
+        // A stuck vehicle backs off with the wheel turned the other way; a walker steps aside.
+        detour = driving ? new Vector2(want.X >= 0f ? -1f : 1f, -1f) : new Vector2(want.Y * side, -want.X * side);
+        detourUntil = now + (driving ? 1.6 : 1.0);
         lastProgress = now;
         bestDistance = distance;
-        hands.PressKey(scene.Controls is { JumpKey: not Key.None } c ? c.JumpKey : Key.Space, now);
+        progressFrom = at;
+        if (!driving) hands.PressKey(scene.Controls is { JumpKey: not Key.None } c ? c.JumpKey : Key.Space, now);
         return detour;
     }
 

@@ -3,6 +3,7 @@ using Ironfold.Platform.Engine;
 using Ironfold.Platform.Input;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.ThirdPerson;
+using Ironfold.Platform.Vehicles;
 
 namespace Ironfold.Platform.Autoplay;
 
@@ -32,17 +33,22 @@ internal sealed class SceneView
     public PlayerInput? Controls { get; private set; }
     public IReadOnlyList<Transform> Enemies => enemies;
 
+    /// <summary>The player's body is a vehicle on wheels or tracks: it steers by its own heading and turns only while it rolls.</summary>
+    public bool Driving { get; private set; }
+
     /// <summary>Looks for the enemies again at the next refresh (a scene was loaded).</summary>
     public void Forget() => nextScan = 0;
 
     public void Refresh(World world, double now)
     {
-        SceneObject? p = null;
-        for (int i = 0; i < PlayerTags.Length && p is null; i++) p = world.FindByTag(PlayerTags[i]);
-        if (!ReferenceEquals(p?.Transform, Player))
-            Controls = p?.GetComponentInChildren<PlayerInput>() ?? p?.GetComponentInChildren<PlayerCharacter>()?.Input;
-        Player = p?.Transform;
         Camera = CameraInUse(world)?.Transform;
+        var p = PlayerIn(world);
+        if (!ReferenceEquals(p?.Transform, Player))
+        {
+            Controls = p?.GetComponentInChildren<PlayerInput>() ?? p?.GetComponentInChildren<PlayerCharacter>()?.Input;
+            Driving = p?.GetComponent<VehicleController>() is not null;
+        }
+        Player = p?.Transform;
         if (now >= nextScan)
         {
             nextScan = now + RescanEvery;
@@ -71,6 +77,37 @@ internal sealed class SceneView
         }
     }
 
+    /// <summary>
+    /// The nearest enemy or goal within <paramref name="range"/> of <paramref name="from"/> on the ground plane;
+    /// <paramref name="touch"/> tells a goal to walk into rather than to attack.
+    /// </summary>
+    public Transform? NearestTarget(World world, Vector3 from, float range, out float distance, out bool touch)
+    {
+        var best = NearestEnemy(from, range, out distance);
+        touch = false;
+        var goals = world.FindSystem<AutoplayGoalIndex>()?.Goals;
+        if (goals is null) return best;
+        bool hurt = Player?.SceneObject.GetComponent<CharacterHealth>() is { MaxHealth: > 0f } h && h.Health < h.MaxHealth * AutoplayGoal.HurtBelow;
+        for (int i = 0; i < goals.Count; i++)
+        {
+            var t = goals[i].Transform;
+            if (!t.SceneObject.ActiveInHierarchy || (goals[i].WhenHurt && !hurt)) continue;
+            // Hurt, a pack is worth a detour past the nearest enemy.
+            if (goals[i].WhenHurt)
+            {
+                distance = Flat(t.Position - from).Length();
+                touch = true;
+                return t;
+            }
+            float d = Flat(t.Position - from).Length();
+            if (d > distance) continue;
+            distance = d;
+            best = t;
+            touch = goals[i].Kind == AutoplayGoalKind.Touch;
+        }
+        return best;
+    }
+
     /// <summary>The nearest enemy within <paramref name="range"/> of <paramref name="from"/> on the ground plane.</summary>
     public Transform? NearestEnemy(Vector3 from, float range, out float distance)
     {
@@ -86,6 +123,37 @@ internal sealed class SceneView
             best = t;
         }
         return best;
+    }
+
+    /// <summary>
+    /// The player's body: of the active objects with the first player tag that has any, the one nearest the camera
+    /// in use, so that a body parked out of the way while another is driven is not taken for the player.
+    /// </summary>
+    SceneObject? PlayerIn(World world)
+    {
+        for (int t = 0; t < PlayerTags.Length; t++)
+        {
+            tagged.Clear();
+            world.FindAllByTag(PlayerTags[t], tagged);
+            if (tagged.Count == 0) continue;
+            SceneObject best = tagged[0];
+            if (Camera is not null)
+            {
+                float nearest = float.MaxValue;
+                for (int i = 0; i < tagged.Count; i++)
+                {
+                    float d = Vector3.DistanceSquared(tagged[i].Transform.Position, Camera.Position);
+                    if (d < nearest)
+                    {
+                        nearest = d;
+                        best = tagged[i];
+                    }
+                }
+            }
+            tagged.Clear();
+            return best;
+        }
+        return null;
     }
 
     /// <summary>The camera tagged "MainCamera", else the enabled camera with the largest view (the later drawn on a tie).</summary>

@@ -28,17 +28,9 @@ public class BikeCamera : Behaviour
     public Key SwitchKey = Key.C;
     public string SwitchButton = "CameraSwitch";
 
-    public float Distance = 6.5f;
-    public float Height = 2.6f;
-    public float LookHeight = 1.1f;
-    public float SpeedPullBack = 0.015f;
-    public float PositionSharpness = 7f;
-    public float HeadingSharpness = 5f;
-    public float WallMargin = 0.3f;
+    public ChaseView View = new() { Distance = 6.5f, Height = 2.6f, LookHeight = 1.1f, SpeedPullBack = 0.015f, PositionSharpness = 7f, HeadingSharpness = 5f, WallMargin = 0.3f };
 
-    [NotCopied] float heading;
-    [NotCopied] Vector3 offset;
-    [NotCopied] BikeController? following;
+    [NotCopied] ChaseFollow follow;
 
     protected internal override void Start()
     {
@@ -83,21 +75,16 @@ public class BikeCamera : Behaviour
 
         var t = Target!.Transform;
         float dt = Time.Delta;
-        if (following != Target)
+        float speed = Target!.CurrentSpeed;
+        if (follow.Retarget(Target))
         {
-            following = Target;
-            heading = ChaseRig.Yaw(t.Forward);
-            offset = Spot(t) - t.Position;
+            // A new bike: straight to the spot behind it, looking its way.
+            follow.StartFrom(Transform, t, ChaseRig.Yaw(t.Forward));
+            follow.Place(Transform, t, View, follow.Heading, speed, dt, jump: true);
         }
-        heading += MathX.Wrap180(ChaseRig.Yaw(t.Forward, heading) - heading) * ChaseRig.Blend(HeadingSharpness, dt);
-        offset = Vector3.Lerp(offset, Spot(t) - t.Position, ChaseRig.Blend(PositionSharpness, dt));
-        Transform.Position = t.Position + offset;
-        Transform.LookAt(t.Position + new Vector3(0, 1, 0) * LookHeight);
+        var look = follow.Place(Transform, t, View, ChaseRig.Yaw(t.Forward, follow.Heading), speed, dt);
+        Transform.LookAt(look);
     }
-
-    Vector3 Spot(Transform t) =>
-        ChaseRig.Behind(t.Position + new Vector3(0, 1, 0) * LookHeight, heading, Distance + Target!.CurrentSpeed * SpeedPullBack,
-            Height - LookHeight, WallMargin, t.Root);
 
     internal static void ClearHooks() => PickBike = null;
 }

@@ -12,54 +12,36 @@ public class JetFollowCamera : Behaviour
 {
     public Transform? Target;
 
-    public float Distance = 14f;
-    public float Height = 5.5f;
-    public float LookHeight = 1f;
+    public ChaseView View = new() { Distance = 14f, Height = 5.5f, LookHeight = 1f, PositionSharpness = 4f, HeadingSharpness = 3f, WallMargin = 0.4f };
 
     /// <summary>Metres ahead of the jet that the camera looks at.</summary>
     public float LookAhead = 6f;
 
-    public float PositionSharpness = 4f;
-    public float HeadingSharpness = 3f;
-    public float WallMargin = 0.4f;
-
-    [NotCopied] float heading;
-    [NotCopied] Vector3 offset;
-    [NotCopied] Transform? following;
+    [NotCopied] ChaseFollow follow;
 
     public void Snap()
     {
         if (Target.IsMissing()) return;
-        following = Target;
-        heading = ChaseRig.Yaw(Target!.Forward);
-        offset = Transform.Position - Target.Position;
-        Place(1f, 1f);
+        follow.Retarget(Target!);
+        follow.StartFrom(Transform, Target!, ChaseRig.Yaw(Target!.Forward));
+        Place(0f, jump: true);
     }
 
     protected internal override void LateUpdate()
     {
         if (Target.IsMissing()) return;
-        if (following != Target)
-        {
-            following = Target;
-            heading = ChaseRig.Yaw(Transform.Forward, ChaseRig.Yaw(Target!.Forward));
-            offset = Transform.Position - Target.Position;
-        }
+        if (follow.Retarget(Target!)) follow.StartFrom(Transform, Target!, ChaseRig.Yaw(Transform.Forward, ChaseRig.Yaw(Target!.Forward)));
         float dt = Time.Delta;
         if (dt <= 0f) return;
-        Place(ChaseRig.Blend(PositionSharpness, dt), ChaseRig.Blend(HeadingSharpness, dt));
+        Place(dt);
     }
 
-    void Place(float positionBlend, float headingBlend)
+    void Place(float dt, bool jump = false)
     {
         var t = Target!;
-        heading += MathX.Wrap180(ChaseRig.Yaw(t.Forward, heading) - heading) * headingBlend;
-        Vector3 look = t.Position + new Vector3(0, 1, 0) * LookHeight;
-        Vector3 desired = ChaseRig.Behind(look, heading, Distance, Height - LookHeight, WallMargin, t.Root);
-        // The offset from the jet eases, so a steady flight leaves the camera no further behind.
-        offset = Vector3.Lerp(offset, desired - t.Position, positionBlend);
-        Transform.Position = t.Position + offset;
-        Vector3 ahead = Vector3.Transform(Vector3.UnitZ * LookAhead, MathX.Euler(0f, heading, 0f));
+        var look = follow.Place(Transform, t, View, ChaseRig.Yaw(t.Forward, follow.Heading), 0f, dt, jump);
+        // Its own extra: it looks ahead along its heading, so that turns open up the view.
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ * LookAhead, MathX.Euler(0f, follow.Heading, 0f));
         Transform.LookAt(look + ahead);
     }
 }

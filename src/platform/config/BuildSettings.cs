@@ -36,7 +36,8 @@ public sealed record StoreLinks
     public string MoreApps { get; init; } = "";
 }
 
-public sealed record AdSettings
+/// <summary>The ad accounts the game passes to the networks, and the reward a finished rewarded ad pays.</summary>
+public sealed record AdAccounts
 {
     public string MobileAppId { get; init; } = "";
     public string BannerUnitId { get; init; } = "";
@@ -75,7 +76,13 @@ public sealed record BuildSettings
     public string PackageId { get; init; } = "games.ironfold.robots";
     public StoreLinks StoreLinks { get; init; } = new();
     public FeedSettings Feed { get; init; } = new();
-    public AdSettings Ads { get; init; } = new();
+    public AdAccounts AdAccounts { get; init; } = new();
+
+    /// <summary>
+    /// The whole "ads" section as the files give it, the overrides file's values laid over the shipped ones key by
+    /// key, so the ad layer reads its local networks' part from here too and never reads a file a second time.
+    /// </summary>
+    public JsonObject? AdsSection { get; init; }
     public ShopSettings Shop { get; init; } = new();
 
     /// <summary>The settings in force; loaded from beside the executable on first use.</summary>
@@ -153,10 +160,11 @@ public sealed record BuildSettings
         }
         if (root["ads"] is JsonObject ads)
         {
-            var a = s.Ads;
+            var a = s.AdAccounts;
             s = s with
             {
-                Ads = new AdSettings
+                AdsSection = Overlay(s.AdsSection, ads),
+                AdAccounts = new AdAccounts
                 {
                     MobileAppId = Text(ads, "mobileAppId") ?? a.MobileAppId,
                     BannerUnitId = Text(ads, "bannerUnitId") ?? a.BannerUnitId,
@@ -173,6 +181,20 @@ public sealed record BuildSettings
         if (root["shop"] is JsonObject shop)
             s = s with { Shop = new ShopSettings { Scene = Text(shop, "scene") ?? s.Shop.Scene } };
         return s;
+    }
+
+    /// <summary>A copy of <paramref name="baseline"/> with the values of <paramref name="over"/> laid over it; objects merge, anything else replaces.</summary>
+    static JsonObject Overlay(JsonObject? baseline, JsonObject over)
+    {
+        var result = baseline?.DeepClone().AsObject() ?? new JsonObject();
+        foreach (var (key, value) in over)
+        {
+            if (value is JsonObject inner && result[key] is JsonObject existing)
+                result[key] = Overlay(existing, inner);
+            else
+                result[key] = value?.DeepClone();
+        }
+        return result;
     }
 
     /// <summary>A SHA-256 fingerprint as 64 upper-case hex digits (colons and spaces allowed); anything else is refused.</summary>

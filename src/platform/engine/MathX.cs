@@ -143,6 +143,11 @@ public static class MathX
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
+    /// <summary>
+    /// Eases <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring that takes
+    /// about <paramref name="smoothTime"/> seconds, keeping its speed in <paramref name="velocity"/> between frames:
+    /// no overshoot, and nearly the same path whatever the frame rate (camera follows, bars, dials).
+    /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);

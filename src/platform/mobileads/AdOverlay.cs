@@ -3,15 +3,6 @@ using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.MobileAds;
 
-/// <summary>A rectangle in window pixels, from the top-left corner.</summary>
-public readonly record struct AdRect(float X, float Y, float Width, float Height)
-{
-    public float Right => X + Width;
-    public float Bottom => Y + Height;
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
-}
-
 public enum AdOverlayKind { Banner, MediumRectangle, Interstitial, RewardedVideo, VideoAd }
 
 /// <summary>Where a shown ad stands: a banner is simply on screen; full-screen ads first wait, then can be left.</summary>
@@ -33,7 +24,7 @@ public sealed class AdButton
 
     public string Text { get; }
     public bool Visible { get; internal set; }
-    public AdRect Bounds { get; internal set; }
+    public Rect Bounds { get; internal set; }
 }
 
 /// <summary>Who owns a shown ad and answers its clicks and its clock.</summary>
@@ -90,10 +81,10 @@ public sealed class AdOverlayItem
     public bool IsVideo => Kind is AdOverlayKind.RewardedVideo or AdOverlayKind.VideoAd;
 
     public AdShowState State { get; internal set; }
-    public AdRect Bounds { get; internal set; }
+    public Rect Bounds { get; internal set; }
 
     /// <summary>The strip along the bottom of a video that shows how much has played.</summary>
-    public AdRect ProgressBounds { get; internal set; }
+    public Rect ProgressBounds { get; internal set; }
 
     /// <summary>A video's played fraction, 0 to 1; for an interstitial, how far its close countdown has run.</summary>
     public float Progress { get; internal set; }
@@ -124,12 +115,12 @@ public sealed class AdOverlayItem
             return;
         }
         float w = Screen.Width, h = Screen.Height;
-        Bounds = new AdRect(0, 0, w, h);
+        Bounds = new Rect(0, 0, w, h);
         float margin = 16 * unit, close = 44 * unit;
-        Close.Bounds = new AdRect(w - margin - close, margin, close, close);
+        Close.Bounds = new Rect(w - margin - close, margin, close, close);
         float skipW = 120 * unit, skipH = 44 * unit, bar = 8 * unit;
-        ProgressBounds = new AdRect(0, h - bar, w, bar);
-        Skip.Bounds = new AdRect(w - margin - skipW, h - bar - margin - skipH, skipW, skipH);
+        ProgressBounds = new Rect(0, h - bar, w, bar);
+        Skip.Bounds = new Rect(w - margin - skipW, h - bar - margin - skipH, skipW, skipH);
     }
 }
 
@@ -140,7 +131,7 @@ public static class AdLayout
     public static float DensityScale => Screen.Dpi > 0 ? Screen.Dpi / 160f : 1f;
 
     /// <summary>The rectangle of a banner of this size at this place, shrunk to fit a window narrower than the banner.</summary>
-    public static AdRect BannerRect(BannerSize size, BannerPlace place)
+    public static Rect BannerRect(BannerSize size, BannerPlace place)
     {
         var (dw, dh) = size.DensityIndependentSize();
         float scale = DensityScale;
@@ -150,8 +141,8 @@ public static class AdLayout
         h *= fit;
         return place switch
         {
-            BannerPlace.Top => new AdRect((Screen.Width - w) / 2f, 0, w, h),
-            _ => new AdRect(0, Screen.Height - h, w, h),
+            BannerPlace.Top => new Rect((Screen.Width - w) / 2f, 0, w, h),
+            _ => new Rect(0, Screen.Height - h, w, h),
         };
     }
 }

@@ -50,8 +50,9 @@ public readonly record struct AdFill
 
 /// <summary>
 /// The ad layer's build settings: the account identifiers the game passes to the networks, the reward, and how the
-/// local test networks behave (fill per format, seed, load delay, lengths). Read from the "ads" section of
-/// config/build.json; the desktop may change <see cref="Current"/> from the command line before the first scene.
+/// local test networks behave (fill per format, seed, load delay, lengths). Taken from the "ads" section of the
+/// shared build settings (config/build.json with its overrides), which read the files once; the desktop may change
+/// <see cref="Current"/> from the command line before the first scene.
 /// </summary>
 public sealed class AdSettings
 {
@@ -140,18 +141,19 @@ public sealed class AdSettings
     internal static void Reset() => current = null;
 
     /// <summary>
-    /// The local networks' part from the shipped file; the account identifiers and the reward from the shared build
-    /// settings, so that a build's override file reaches the ads too.
+    /// Everything from the shared build settings: the local networks' part from their "ads" section, the account
+    /// identifiers and the reward from their checked accounts, so that a build's overrides file reaches both.
     /// </summary>
     static AdSettings LoadBuildSettings()
     {
-        var s = Load(BuildFilePath, out var problems);
+        var build = Config.BuildSettings.Current;
+        var s = FromSection(build.AdsSection, out var problems);
         foreach (var p in problems) Log.Warning("Ad settings: " + p);
-        s.TakeAccounts(Config.BuildSettings.Current.Ads);
+        s.TakeAccounts(build.AdAccounts);
         return s;
     }
 
-    public void TakeAccounts(Config.AdSettings accounts)
+    public void TakeAccounts(Config.AdAccounts accounts)
     {
         MobileAppId = accounts.MobileAppId;
         BannerUnitId = accounts.BannerUnitId;
@@ -190,7 +192,15 @@ public sealed class AdSettings
             problems.Add($"the build settings are not valid JSON ({e.Message}); the ad networks use their defaults and no account identifiers.");
             return s;
         }
-        if (root is not JsonObject top || top[SectionName] is not JsonObject ads)
+        return FromSection(root is JsonObject top ? top[SectionName] as JsonObject : null, out problems);
+    }
+
+    /// <summary>Reads an "ads" section; what is missing or wrong keeps its default and is named in <paramref name="problems"/>.</summary>
+    public static AdSettings FromSection(JsonObject? ads, out List<string> problems)
+    {
+        problems = new List<string>();
+        var s = new AdSettings();
+        if (ads is null)
         {
             problems.Add("the build settings have no \"ads\" section; the ad networks use their defaults and no account identifiers.");
             return s;

@@ -42,7 +42,7 @@ public sealed class BannerView : IAdOverlayOwner
     public bool IsOnScreen => host.IsShown(item);
 
     /// <summary>Where it is drawn in the current window.</summary>
-    public AdRect Bounds => AdLayout.BannerRect(Size, Place);
+    public Rect Bounds => AdLayout.BannerRect(Size, Place);
 
     /// <summary>Asks for an ad; the answer comes after the load delay, and a filled banner appears unless hidden.</summary>
     public void LoadAd(AdRequest? request)

@@ -3,24 +3,18 @@ using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.Rendering;
 
-/// <summary>A pixel rectangle measured from the window's top-left corner.</summary>
-public readonly record struct PixelRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
-}
-
 /// <summary>The camera's view and projection in the world's own left-handed space, for code that picks or projects.</summary>
 public partial class Camera
 {
     /// <summary>The viewport in window pixels (top-left origin), clamped to the window.</summary>
-    public PixelRect PixelRectFor(int screenWidth, int screenHeight)
+    public Rect PixelRectFor(int screenWidth, int screenHeight)
     {
         float x0 = Math.Clamp(Viewport.X, 0f, 1f), y0 = Math.Clamp(Viewport.Y, 0f, 1f);
         float x1 = Math.Clamp(Viewport.X + Viewport.Z, 0f, 1f), y1 = Math.Clamp(Viewport.Y + Viewport.W, 0f, 1f);
-        return new PixelRect(x0 * screenWidth, (1f - y1) * screenHeight, (x1 - x0) * screenWidth, (y1 - y0) * screenHeight);
+        return new Rect(x0 * screenWidth, (1f - y1) * screenHeight, (x1 - x0) * screenWidth, (y1 - y0) * screenHeight);
     }
 
-    public PixelRect PixelRect => PixelRectFor(Screen.Width, Screen.Height);
+    public Rect PixelRect => PixelRectFor(Screen.Width, Screen.Height);
 
     /// <summary>World to camera space (row vectors): the camera sits at the origin looking along +Z.</summary>
     public Matrix4x4 ViewMatrix =>

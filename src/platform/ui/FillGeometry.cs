@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Engine;
 
 namespace Ironfold.Platform.Ui;
 

@@ -13,72 +13,46 @@ public class VehicleCamera : Behaviour
     /// <summary>The followed vehicle; nothing happens while it is unset or gone.</summary>
     public SceneObject? Vehicle;
 
-    public float Distance = 8f;
-    public float Height = 3.2f;
+    public ChaseView View = new() { SpeedPullBack = 0.02f };
 
-    /// <summary>Height above the vehicle's origin that the camera looks at.</summary>
-    public float LookHeight = 1.2f;
-
-    /// <summary>Extra distance per km/h.</summary>
-    public float SpeedPullBack = 0.02f;
-
-    /// <summary>How stiffly the camera keeps its place and its heading (per second).</summary>
-    public float PositionSharpness = 6f;
-    public float HeadingSharpness = 4f;
-
-    public float WallMargin = 0.35f;
-
-    [NotCopied] float heading;
-    [NotCopied] Vector3 offset;
-    [NotCopied] SceneObject? following;
+    [NotCopied] ChaseFollow follow;
     [NotCopied] VehicleController? controller;
 
     /// <summary>Where the camera is heading for this frame, for tests and cuts.</summary>
-    public Vector3 DesiredPosition { get; private set; }
+    public Vector3 DesiredPosition => follow.Desired;
 
     /// <summary>Puts the camera behind the vehicle at once.</summary>
     public void Snap()
     {
         if (Vehicle.IsMissing()) return;
         Bind();
-        heading = HeadingOf(Vehicle!.Transform);
-        offset = Transform.Position - Vehicle.Transform.Position;
-        Place(1f, 1f);
+        follow.StartFrom(Transform, Vehicle!.Transform, HeadingOf(Vehicle.Transform));
+        Place(0f, jump: true);
     }
 
     protected internal override void LateUpdate()
     {
         if (Vehicle.IsMissing()) return;
         float dt = Time.Delta;
-        if (following != Vehicle)
+        if (follow.Retarget(Vehicle!))
         {
-            Bind();
-            heading = ChaseRig.Yaw(Transform.Forward, HeadingOf(Vehicle!.Transform));
-            offset = Transform.Position - Vehicle.Transform.Position;
+            controller = Vehicle!.GetComponent<VehicleController>();
+            follow.StartFrom(Transform, Vehicle.Transform, ChaseRig.Yaw(Transform.Forward, HeadingOf(Vehicle.Transform)));
         }
         if (dt <= 0f) return;
-        Place(ChaseRig.Blend(PositionSharpness, dt), ChaseRig.Blend(HeadingSharpness, dt));
+        Place(dt);
     }
 
     void Bind()
     {
-        following = Vehicle;
+        follow.Retarget(Vehicle!);
         controller = Vehicle!.GetComponent<VehicleController>();
     }
 
-    void Place(float positionBlend, float headingBlend)
+    void Place(float dt, bool jump = false)
     {
         var v = Vehicle!.Transform;
-        float wanted = HeadingOf(v);
-        heading += MathX.Wrap180(wanted - heading) * headingBlend;
-
-        float speed = controller?.CurrentSpeed ?? 0f;
-        Vector3 look = v.Position + new Vector3(0, 1, 0) * LookHeight;
-        DesiredPosition = ChaseRig.Behind(look, heading, Distance + speed * SpeedPullBack, Height - LookHeight, WallMargin, v.Root);
-
-        // Ease the offset from the vehicle, not the world position, so a steady speed leaves no lag behind.
-        offset = Vector3.Lerp(offset, DesiredPosition - v.Position, positionBlend);
-        Transform.Position = v.Position + offset;
+        var look = follow.Place(Transform, v, View, HeadingOf(v), controller?.CurrentSpeed ?? 0f, dt, jump);
         Transform.LookAt(look);
     }
 

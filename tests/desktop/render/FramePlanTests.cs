@@ -26,7 +26,7 @@ public class FramePlanTests
             c.FarClip = 500f;
             return o;
         }).GetComponent<Camera>()!;
-        var view = FramePlan.ViewOf(cam, new PixelRect(0, 0, 1280, 720));
+        var view = FramePlan.ViewOf(cam, new Rect(0, 0, 1280, 720));
         Assert.Equal(visible, FramePlan.Visible(view, new Vector3(x, y, z), radius));
     }
 

@@ -38,7 +38,7 @@ public class BannerAndInterstitialTests
         h.Seconds(LocalAds.LoadDelay);
         Assert.Equal(s.MobileAppId, MobileAdNetwork.AppId);
         var first = BannerAd.bannerView;
-        Assert.Equal((s.BannerUnitId, new AdRect(480, 0, 320, 50)), (first!.AdUnitId, Assert.Single(Banners(AdOverlayKind.Banner)).Bounds));
+        Assert.Equal((s.BannerUnitId, new Rect(480, 0, 320, 50)), (first!.AdUnitId, Assert.Single(Banners(AdOverlayKind.Banner)).Bounds));
 
         // Leaving the shop clears the flag: later scenes with a banner ask for none.
         BannerAd.showBanner = false;
@@ -78,7 +78,7 @@ public class BannerAndInterstitialTests
         var request = big.request;
         Assert.NotNull(request);
         h.Seconds(LocalAds.LoadDelay);
-        Assert.Equal(new AdRect(0, 470, 300, 250), Assert.Single(Banners(AdOverlayKind.MediumRectangle)).Bounds);
+        Assert.Equal(new Rect(0, 470, 300, 250), Assert.Single(Banners(AdOverlayKind.MediumRectangle)).Bounds);
 
         var view = big.bannerView;
         big.HideBigBanner();

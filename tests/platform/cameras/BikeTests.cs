@@ -51,7 +51,7 @@ public class BikeTests
         Assert.Same(bikes[2].Settings.CameraSwitchView, cam.SwitchView);
         Assert.Same(bikes[2].Settings.Rider, cam.Rider);
         h.Seconds(1.0);
-        Assert.True(Vector3.Distance(cam.Transform.Position, bikes[2].Transform.Position) < cam.Distance + 1f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, bikes[2].Transform.Position) < cam.View.Distance + 1f);
     }
 
     [Fact]

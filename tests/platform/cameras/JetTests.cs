@@ -108,8 +108,8 @@ public class JetTests
         h.Seconds(4.0);
         var rel = cam.Transform.Position - jet.Transform.Position;
         Assert.True(Vector3.Dot(Vector3.Normalize(rel with { Y = 0f }), jet.Transform.Forward) < -0.95f);
-        Assert.InRange(rel.Y, 3f, cam.Height + 0.5f);
-        Assert.InRange((rel with { Y = 0f }).Length(), cam.Distance - 0.5f, cam.Distance + 0.5f);
+        Assert.InRange(rel.Y, 3f, cam.View.Height + 0.5f);
+        Assert.InRange((rel with { Y = 0f }).Length(), cam.View.Distance - 0.5f, cam.View.Distance + 0.5f);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.Equal("games.ironfold.robots", s.PackageId);
         Assert.Equal("feed.ironfold.example", s.Feed.FeedHost);
         Assert.Equal(8388608, s.Feed.MaxImageBytes);
-        Assert.Equal(50, s.Ads.RewardAmount);
+        Assert.Equal(50, s.AdAccounts.RewardAmount);
         Assert.False(h.Logged("cannot be read"));
 
         var over = BuildSettings.Apply(s, Write("over.json", """{ "feed": { "feedHost": "127.0.0.1:8080" } }"""));

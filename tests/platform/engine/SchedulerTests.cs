@@ -129,4 +129,52 @@ public sealed class SchedulerTests : IDisposable
         Assert.Equal(new[] { "B.Ping" }, calls);
         Assert.Contains(h.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
     }
+
+    [Fact]
+    public void A_behaviour_asks_whether_its_call_is_pending_and_cancels_it_through_the_world()
+    {
+        a.Schedule(nameof(Caller.Ping), 1f);
+        a.Schedule("Other", 1f);
+        Assert.True(a.IsScheduled(nameof(Caller.Ping)));
+        a.CancelScheduled(nameof(Caller.Ping));
+        Assert.False(a.IsScheduled(nameof(Caller.Ping)));
+        Assert.True(a.IsScheduled("Other"));
+        a.CancelScheduled();
+        Assert.False(a.IsScheduled("Other"));
+        h.Seconds(2);
+        Assert.Empty(calls);
+    }
+}
+
+public class SmoothDampTests
+{
+    static (float Value, float Velocity) Run(float smoothTime, float dt, float seconds, List<float>? trace = null)
+    {
+        float value = 0f, velocity = 0f;
+        for (float t = 0f; t < seconds - 1e-5f; t += dt)
+        {
+            value = MathX.SmoothDamp(value, 10f, ref velocity, smoothTime, dt);
+            trace?.Add(value);
+        }
+        return (value, velocity);
+    }
+
+    [Fact]
+    public void It_eases_to_the_target_without_overshoot_and_comes_to_rest()
+    {
+        var trace = new List<float>();
+        var (value, velocity) = Run(0.5f, 1f / 60f, 4f, trace);
+        for (int i = 1; i < trace.Count; i++) Assert.True(trace[i] >= trace[i - 1] && trace[i] <= 10f, $"step {i}: {trace[i]}");
+        Assert.Equal(10f, value, 2);
+        Assert.True(MathF.Abs(velocity) < 0.01f);
+        Assert.InRange(trace[29], 3f, 9f); // half a second in: well on the way, not there
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void The_frame_rate_barely_changes_where_it_is_after_a_second(float dt)
+    {
+        Assert.Equal(Run(0.5f, 1f / 60f, 1f).Value, Run(0.5f, dt, 1f).Value, 1);
+    }
 }

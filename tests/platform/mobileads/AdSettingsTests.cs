@@ -1,3 +1,4 @@
+using Ironfold.Platform.Config;
 using Ironfold.Platform.MobileAds;
 using Ironfold.Tests.Support;
 
@@ -21,16 +22,26 @@ public class AdSettingsTests
     }
 
     [Fact]
-    public void The_accounts_in_use_come_from_the_shared_build_settings()
+    public void An_overrides_file_reaches_both_the_accounts_and_the_local_networks()
     {
         using var h = new GameHarness();
-        Ironfold.Platform.Config.BuildSettings.Current = new Ironfold.Platform.Config.BuildSettings
-        {
-            Ads = new Ironfold.Platform.Config.AdSettings { InterstitialUnitId = "overridden", RewardKey = "Gems", RewardAmount = 7 },
-        };
         var shipped = AdSettings.Load(AdSettings.BuildFilePath, out _);
-        Assert.Equal(("overridden", "Gems", 7), (AdSettings.Current.InterstitialUnitId, AdSettings.Current.RewardKey, AdSettings.Current.RewardAmount));
-        Assert.Equal(shipped.Placements, AdSettings.Current.Placements);
+        var overrides = System.Text.Json.Nodes.JsonNode.Parse("""
+            { "ads": { "interstitialUnitId": "overridden", "rewardKey": "Gems", "rewardAmount": 7,
+                       "localNetworks": { "loadDelaySeconds": 0.5, "fills": { "video": "never" } } } }
+            """)!.AsObject();
+        var build = BuildSettings.Apply(BuildSettings.Apply(new BuildSettings(), BuildSettings.DefaultPath), overrides);
+        BuildSettings.Current = build;
+
+        var s = AdSettings.Current;
+        Assert.Equal(("overridden", "Gems", 7), (s.InterstitialUnitId, s.RewardKey, s.RewardAmount));
+        Assert.Equal(0.5f, s.LoadDelaySeconds);
+        Assert.Equal(AdFill.Never, s.FillFor(AdFormat.Video));
+        // What the overrides leave alone stays as shipped, down to the nested parts.
+        Assert.Equal(shipped.BannerUnitId, s.BannerUnitId);
+        Assert.Equal(shipped.Placements, s.Placements);
+        Assert.Equal(shipped.FillFor(AdFormat.Banner), s.FillFor(AdFormat.Banner));
+        Assert.Equal(shipped.VideoSeconds, s.VideoSeconds);
     }
 
     const string Good = """

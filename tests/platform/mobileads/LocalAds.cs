@@ -52,7 +52,7 @@ public static class LocalAds
         return shown[0];
     }
 
-    public static Vector2 Centre(AdRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+    public static Vector2 Centre(Rect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     /// <summary>A press and a release one frame apart, at the same place.</summary>
     public static void Click(GameHarness h, Vector2 at)
@@ -63,7 +63,7 @@ public static class LocalAds
         h.Frame();
     }
 
-    public static void Click(GameHarness h, AdRect r) => Click(h, Centre(r));
+    public static void Click(GameHarness h, Rect r) => Click(h, Centre(r));
 }
 
 /// <summary>Counts the pointer presses and releases the game gets to see.</summary>

@@ -6,18 +6,18 @@ namespace Ironfold.Tests.Platform.MobileAds;
 
 public class MobileAdsTests
 {
-    public static TheoryData<BannerSize, BannerPlace, float, int, int, AdRect> Geometry => new()
+    public static TheoryData<BannerSize, BannerPlace, float, int, int, Rect> Geometry => new()
     {
-        { BannerSize.Standard, BannerPlace.Top, 160, 1280, 720, new AdRect(480, 0, 320, 50) },
-        { BannerSize.MediumRectangle, BannerPlace.BottomLeft, 160, 1280, 720, new AdRect(0, 470, 300, 250) },
-        { BannerSize.Standard, BannerPlace.Top, 320, 1280, 720, new AdRect(320, 0, 640, 100) },
-        { BannerSize.MediumRectangle, BannerPlace.BottomLeft, 240, 1920, 1080, new AdRect(0, 705, 450, 375) },
+        { BannerSize.Standard, BannerPlace.Top, 160, 1280, 720, new Rect(480, 0, 320, 50) },
+        { BannerSize.MediumRectangle, BannerPlace.BottomLeft, 160, 1280, 720, new Rect(0, 470, 300, 250) },
+        { BannerSize.Standard, BannerPlace.Top, 320, 1280, 720, new Rect(320, 0, 640, 100) },
+        { BannerSize.MediumRectangle, BannerPlace.BottomLeft, 240, 1920, 1080, new Rect(0, 705, 450, 375) },
         // Wider than the window: shrunk to fit, keeping its shape.
-        { BannerSize.Standard, BannerPlace.Top, 320, 480, 360, new AdRect(0, 0, 480, 75) },
+        { BannerSize.Standard, BannerPlace.Top, 320, 480, 360, new Rect(0, 0, 480, 75) },
     };
 
     [Theory, MemberData(nameof(Geometry))]
-    public void Banners_sit_at_their_place_in_density_independent_pixels(BannerSize size, BannerPlace place, float dpi, int width, int height, AdRect expected)
+    public void Banners_sit_at_their_place_in_density_independent_pixels(BannerSize size, BannerPlace place, float dpi, int width, int height, Rect expected)
     {
         using var h = new GameHarness();
         LocalAds.Use(AdFill.Always);

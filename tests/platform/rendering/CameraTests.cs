@@ -81,6 +81,6 @@ public class CameraTests
     {
         using var h = new GameHarness();
         var cam = MakeCamera(h, Vector3.Zero, Vector3.Zero, c => c.Viewport = new Vector4(x, y, w, hgt));
-        Assert.Equal(new PixelRect(px, py, pw, ph), cam.PixelRectFor(1280, 720));
+        Assert.Equal(new Rect(px, py, pw, ph), cam.PixelRectFor(1280, 720));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Platform.Engine;
 using Ironfold.Platform.Ui;
 using Ironfold.Tests.Support;
 

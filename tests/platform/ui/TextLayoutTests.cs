@@ -1,3 +1,4 @@
+using Ironfold.Platform.Engine;
 using Ironfold.Platform.Ui;
 
 namespace Ironfold.Tests.Platform.Ui;

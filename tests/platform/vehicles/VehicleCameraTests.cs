@@ -14,7 +14,7 @@ public class VehicleCameraTests
         Vector3 rel = cam.Transform.Position - vehicle.Position;
         Vector3 flat = rel with { Y = 0f };
         Assert.True(Vector3.Dot(Vector3.Normalize(flat), vehicle.Forward) < -0.95f, $"camera at {rel} is not behind");
-        Assert.InRange(flat.Length(), cam.Distance - tolerance, cam.Distance + 2f);
+        Assert.InRange(flat.Length(), cam.View.Distance - tolerance, cam.View.Distance + 2f);
         Assert.True(rel.Y > 1f, "camera looks down on the vehicle");
         Vector3 toVehicle = Vector3.Normalize(vehicle.Position - cam.Transform.Position);
         Assert.True(Vector3.Dot(cam.Transform.Forward, toVehicle) > 0.95f, "camera looks at the vehicle");

@@ -1,8 +1,11 @@
 using System.Numerics;
 
-namespace Ironfold.Platform.Ui;
+namespace Ironfold.Platform.Engine;
 
-/// <summary>A screen rectangle in pixels: x and y of the top-left corner, then width and height.</summary>
+/// <summary>
+/// A rectangle in window pixels, measured from the top-left corner: x and y of that corner, then width and
+/// height. The one rectangle type of the platform: the UI's layout, camera viewports and ad frames all use it.
+/// </summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public float XMax => X + Width;

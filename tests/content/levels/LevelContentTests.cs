@@ -1,0 +1,103 @@
+using Ironfold.Content.Gameplay;
+using Ironfold.Content.Levels;
+using Ironfold.Game.Combat;
+using Ironfold.Game.Flow;
+using Ironfold.Game.Robot;
+using Ironfold.Game.Story;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.RpgKit;
+using Ironfold.Platform.ThirdPerson;
+
+namespace Ironfold.Tests.Content.Levels;
+
+/// <summary>What a designer could get wrong in the forty levels: counts, stories, hunts, and what each level teaches.</summary>
+public class LevelContentTests
+{
+    /// <summary>Everything under <paramref name="root"/> that raises the kill counter once when the player clears it.</summary>
+    static int Counted(SceneObject root, level_setting s)
+    {
+        int n = root.GetComponentsInChildren<EnemyAi>(includeInactive: true).Length;
+        n += root.GetComponentsInChildren<CharacterStatus>(includeInactive: true).Count(c => c.SceneObject.Tag == "Enemy");
+        n += root.GetComponentsInChildren<Fire_Reaction>(includeInactive: true).Count(f =>
+            (s.yellow_Car_destry && f.car_type == carType.Yellow) || (s.Red_Car_destry && f.car_type == carType.Red)
+            || (s.ambulance_Car_destry && f.car_type == carType.Ambulance));
+        n += root.GetComponentsInChildren<Blast_Trigger>(includeInactive: true).Length;
+        n += root.GetComponentsInChildren<Key_Active>(includeInactive: true).Length;
+        n += root.GetComponentsInChildren<BusCounter>(includeInactive: true).Length;
+        return n;
+    }
+
+    [Fact]
+    public void Every_level_asks_for_exactly_what_it_holds_and_its_story_can_start()
+    {
+        using var run = new LevelRun(1);
+        var levels = run.Controller.Levels;
+        Assert.Equal(40, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var setting = level.GetComponent<level_setting>()!;
+            Assert.True(setting.enemies >= 1, $"level {i + 1} asks for nothing");
+            Assert.True(setting.enemies == Counted(level, setting), $"level {i + 1}: asks for {setting.enemies}, holds {Counted(level, setting)}");
+            var story = level.GetComponent<Story>();
+            Assert.Equal(LevelTable.All[i].HasStory, story is not null);
+            if (story is null) continue;
+            var wave = story.new_enemies_on!;
+            Assert.False(wave.ActiveSelf, $"level {i + 1}: the story's wave is out before the story");
+            int before = setting.enemies - Counted(wave, setting);
+            Assert.True(story.story_start_on_enemies >= 1 && story.story_start_on_enemies <= before,
+                $"level {i + 1}: the story waits for {story.story_start_on_enemies} kills of {before} before it");
+            Assert.NotNull(story.story_canvas);
+            Assert.NotNull(story.story_statement_text);
+        }
+        // Only the level being played is out; the other thirty-nine wait inactive.
+        Assert.Equal(new[] { "Level1" }, levels.Where(l => l.ActiveSelf).Select(l => l.Name));
+    }
+
+    [Fact]
+    public void Car_hunts_hunt_one_colour_with_nothing_else_to_fight()
+    {
+        using var run = new LevelRun(1);
+        foreach (var def in LevelTable.All.Where(d => d.Hunt != carType.None))
+        {
+            var level = run.Controller.Levels[def.Number - 1];
+            var s = level.GetComponent<level_setting>()!;
+            Assert.Equal(1, new[] { s.yellow_Car_destry, s.Red_Car_destry, s.ambulance_Car_destry }.Count(f => f));
+            var cars = level.GetComponentsInChildren<Fire_Reaction>(includeInactive: true);
+            Assert.All(cars, c => Assert.Equal(def.Hunt, c.car_type));
+            Assert.Equal(s.enemies, cars.Length);
+            Assert.Empty(level.GetComponentsInChildren<EnemyAi>(includeInactive: true));
+        }
+        Assert.Equal(new[] { carType.Yellow, carType.Red, carType.Ambulance },
+            LevelTable.All.Select(d => d.Hunt).Where(h => h != carType.None).Distinct().OrderBy(h => h));
+    }
+
+    [Fact]
+    public void Forty_named_levels_in_two_series_whose_first_levels_teach_their_controls()
+    {
+        Assert.Equal(Enumerable.Range(1, 40), LevelTable.All.Select(d => d.Number));
+        Assert.Equal(40, LevelTable.All.Select(d => d.Name).Distinct().Count());
+        Assert.All(LevelTable.All, d => Assert.True(d.Mission.Length is > 40 and < 220, $"level {d.Number}'s mission: {d.Mission}"));
+        // Series 1 punches (F), series 2 fires (G); each series' first level says so, and how to move.
+        Assert.Contains("W A S D", LevelTable.Get(1).Mission);
+        Assert.Contains("punch with F", LevelTable.Get(1).Mission);
+        Assert.Contains("G fires", LevelTable.Get(21).Mission);
+        Assert.All(LevelTable.All, d => Assert.Equal(d.Number <= 20 ? 1 : 2, d.Series));
+        // A car hunt's first level says how to drive.
+        var firstHunt = LevelTable.All.First(d => d.Hunt != carType.None);
+        Assert.Contains("steer", firstHunt.Mission);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(21, 2)]
+    public void A_level_plays_by_its_series_rules_and_shows_its_name(int level, int series)
+    {
+        using var run = new LevelRun(level);
+        Assert.Equal(series, LevelManager.levelMode);
+        Assert.Equal(series == 2, SceneObject.Find(GameplayRpg.BarName) is not null);
+        Assert.Contains(LevelTable.Get(level).Name, SceneObject.Find("GameplayController")!.GetComponent<GameplayController>()!
+            .Instruction_canvas!.GetComponentsInChildren<Ironfold.Platform.Ui.TextElement>(true).Select(t => t.Text).Aggregate((a, b) => a + "|" + b));
+        Assert.Equal(0, Transformation.vehicleNumber);
+    }
+}

@@ -12,13 +12,14 @@ namespace Ironfold.Tests.Content.Lang;
 public class UntranslatedTests
 {
     /// <summary>
-    /// The player's screens whose builders tag all their texts (the scenes of them the build has). The start-up,
-    /// menu, loading, level-selection and gameplay screens join this list as their texts are tagged.
+    /// The player's screens whose builders tag all their texts (the scenes of them the build has). The
+    /// level-selection and gameplay screens join this list as their texts are tagged.
     /// </summary>
-    static readonly string[] PlayerScreens = { "Shop", "ShopBikes" };
+    static readonly string[] PlayerScreens = { "Startup", "Main_Scene", "LoadingInapp", "LoadingMainMenu", "LoadingLevelManager", "Loading", "Shop", "ShopBikes" };
 
-    /// <summary>Names that stay as they are in every language.</summary>
-    static readonly HashSet<string> Names = new(StringComparer.Ordinal) { "IRONFOLD", "Ironfold" };
+    /// <summary>Names that stay as they are in every language, with each language's own name on its button.</summary>
+    static readonly HashSet<string> Names = new(
+        new[] { "IRONFOLD", "Ironfold" }.Concat(Languages.All.SelectMany(l => l.OwnName.Split(' '))), StringComparer.Ordinal);
 
     public static TheoryData<string> Screens()
     {

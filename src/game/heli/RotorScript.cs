@@ -60,7 +60,7 @@ public class RotorScript : Behaviour
 
     protected override void Awake()
     {
-        rotationVector = rotationAxis switch { RotationAxis.Y => Vector3.UnitY, RotationAxis.Z => Vector3.UnitZ, _ => Vector3.UnitX };
+        rotationVector = rotationAxis switch { RotationAxis.Y => new Vector3(0f, 1f, 0f), RotationAxis.Z => new Vector3(0f, 0f, 1f), _ => new Vector3(1f, 0f, 0f) };
         factInvert = isInvert ? -1 : 1;
         bendLimitSet = bendLimit;
         if (rotorStarted)

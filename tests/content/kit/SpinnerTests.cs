@@ -23,7 +23,7 @@ public class SpinnerTests
         h.Seconds(0.5);
 
         // Half a second at the rate, about the up axis only.
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * degreesPerSecond * 0.5f);
+        var expected = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathX.Deg2Rad * degreesPerSecond * 0.5f);
         Assert.True(MathX.Angle(expected, o.Transform.Rotation) < 1f);
         float lift = o.Transform.LocalPosition.Y - 2f;
         if (bob == 0f) Assert.Equal(0f, lift);

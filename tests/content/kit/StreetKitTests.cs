@@ -65,7 +65,7 @@ public class StreetKitTests
         });
         h.Frame();
 
-        Assert.True(PhysicsWorld.Raycast(new Vector3(20f, 5f, 20f), -Vector3.UnitY, out var down, 10f));
+        Assert.True(PhysicsWorld.Raycast(new Vector3(20f, 5f, 20f), new Vector3(0f, -1f, 0f), out var down, 10f));
         Assert.Equal(5f, down.Distance, 2);
         // From the middle of the street across to the right: the first building's front, just behind the pavement.
         var z = building.Transform.Position.Z;

@@ -5,6 +5,7 @@ using Ironfold.Platform.Rendering;
 using Raylib_cs;
 using PMaterial = Ironfold.Platform.Rendering.Material;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Ironfold.Desktop.Render;
 
@@ -19,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const float ShadowHalfExtent = 45f;
 
     readonly GpuCache cache = new();
+    readonly Batches batches = new();
     readonly Shader lit, depth, sky;
     RMaterial litMaterial, depthMaterial;
     readonly Texture2D white;
@@ -111,6 +113,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        Sections?.Begin(RenderSections.Prepare);
+        batches.Update(plan);
+        ReleaseGone();
+        Sections?.End();
         billboards.Use(plan.Billboards);
         var light = plan.Light;
         bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && shadow is not null;
@@ -187,8 +193,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Near = box.Near,
             Far = box.Far,
         };
+        foreach (var b in batches.Drawn)
+        {
+            if (!b.CastShadows || !FramePlan.Visible(lightView, b.Center, b.Radius)) continue;
+            DrawBatch(b, depthMaterial);
+        }
         var items = CollectionsMarshal.AsSpan(plan.Items);
-        for (int i = 0; i < items.Length; i++)
+        foreach (int i in batches.Singles)
         {
             ref var it = ref items[i];
             if (!it.CastShadows || it.Material.Transparent || !FramePlan.Visible(lightView, it.Center, it.Radius)) continue;
@@ -242,8 +253,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         transparentDistance.Clear();
+        foreach (var b in batches.Drawn)
+        {
+            if ((v.CullingMask & (1 << (b.Layer & 31))) == 0 || !FramePlan.Visible(v, b.Center, b.Radius)) continue;
+            SetMaterial(b.Material);
+            DrawBatch(b, litMaterial);
+        }
         var items = CollectionsMarshal.AsSpan(plan.Items);
-        for (int i = 0; i < items.Length; i++)
+        foreach (int i in batches.Singles)
         {
             ref var it = ref items[i];
             if ((v.CullingMask & (1 << (it.Layer & 31))) == 0 || !FramePlan.Visible(v, it.Center, it.Radius)) continue;
@@ -276,7 +293,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItem(ref DrawItem it)
     {
-        PMaterial m = it.Material;
+        SetMaterial(it.Material);
+        if (it.InsideOut) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
+        draws++;
+        if (it.InsideOut) Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetMaterial(PMaterial m)
+    {
         var emission = Rgb(m.Emission);
         if (emission != lastEmission)
         {
@@ -292,10 +317,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ref var albedo = ref litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = Colours.ToColor(m.Color);
         albedo.Texture = m.Texture is { } t ? cache.TextureFor(t) : white;
-        if (it.InsideOut) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
+    }
+
+    /// <summary>One batch in one draw; its triangles go to the card first when they changed.</summary>
+    void DrawBatch(Batch b, RMaterial material)
+    {
+        if (b.IndexCount == 0) return;
+        Upload(b);
+        var m = b.Gpu;
+        m.VertexCount = b.VertexCount;
+        m.TriangleCount = b.IndexCount / 3;
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
         draws++;
-        if (it.InsideOut) Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Upload(Batch b)
+    {
+        if (b.GpuVersion == b.Version) return;
+        b.GpuVersion = b.Version;
+        if (b.OnCard && b.VertexCount <= b.GpuVertexCapacity && b.IndexCount <= b.GpuIndexCapacity)
+        {
+            fixed (Vector3* p = b.Positions) Raylib.UpdateMeshBuffer(b.Gpu, 0, p, b.VertexCount * sizeof(Vector3), 0);
+            fixed (Vector2* p = b.Uvs) Raylib.UpdateMeshBuffer(b.Gpu, 1, p, b.VertexCount * sizeof(Vector2), 0);
+            fixed (Vector3* p = b.Normals) Raylib.UpdateMeshBuffer(b.Gpu, 2, p, b.VertexCount * sizeof(Vector3), 0);
+            fixed (Color* p = b.Colors) Raylib.UpdateMeshBuffer(b.Gpu, 3, p, b.VertexCount * sizeof(Color), 0);
+            fixed (ushort* p = b.Indices) Rlgl.UpdateVertexBufferElements(b.Gpu.VboId[6], p, b.IndexCount * sizeof(ushort), 0);
+            return;
+        }
+        if (b.OnCard) Raylib.UnloadMesh(b.Gpu);
+        // Batches merged every frame get room to grow, so they are written in place, not made again.
+        int vertices = b.Static ? b.VertexCount : Math.Max(256, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.VertexCount));
+        int indices = b.Static ? b.IndexCount : Math.Max(384, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.IndexCount));
+        indices -= indices % 3;
+        var m = new RMesh(vertices, indices / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        b.Positions.AsSpan(0, b.VertexCount).CopyTo(m.VerticesAs<Vector3>());
+        b.Normals.AsSpan(0, b.VertexCount).CopyTo(m.NormalsAs<Vector3>());
+        b.Uvs.AsSpan(0, b.VertexCount).CopyTo(m.TexCoordsAs<Vector2>());
+        b.Colors.AsSpan(0, b.VertexCount).CopyTo(m.ColorsAs<Color>());
+        b.Indices.AsSpan(0, b.IndexCount).CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, !b.Static);
+        b.Gpu = m;
+        b.OnCard = true;
+        b.GpuVertexCapacity = vertices;
+        b.GpuIndexCapacity = indices;
+    }
+
+    void ReleaseGone()
+    {
+        foreach (var b in batches.Released)
+            if (b.OnCard)
+            {
+                Raylib.UnloadMesh(b.Gpu);
+                b.OnCard = false;
+                b.GpuVersion = -1;
+            }
+        batches.Released.Clear();
     }
 
     void DrawSky(in CameraView v, in LightValues light, int x, int glY, int w, int h)
@@ -363,6 +444,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         billboards.Dispose();
+        foreach (var b in batches.All()) batches.Released.Add(b);
+        ReleaseGone();
         shadow?.Dispose();
         cache.Dispose();
         Raylib.UnloadShader(lit);

@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly int uEmission, uUnlit, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
         uShadowsOn, uShadowStrength, uShadowTexel, uShadowMap, uLightVP;
     // Of the sky shader.
-    readonly int sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
+    readonly int sRect, sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
 
     Vector3 lastEmission = new(-1f);
     int lastUnlit = -1;
@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
             Log.Error("The lit shader did not compile; the scene draws with the library's plain shading.");
 
@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uShadowMap = Loc(lit, "shadowMap"); uLightVP = Loc(lit, "lightVP");
         sViewport = Loc(sky, "viewport"); sForward = Loc(sky, "camForward"); sRight = Loc(sky, "camRight"); sUp = Loc(sky, "camUp");
         sTan = Loc(sky, "tanHalf"); sZenith = Loc(sky, "zenith"); sHorizon = Loc(sky, "horizon"); sGround = Loc(sky, "ground");
-        sSunDir = Loc(sky, "sunDirection"); sSunColor = Loc(sky, "sunColor");
+        sSunDir = Loc(sky, "sunDirection"); sSunColor = Loc(sky, "sunColor"); sRect = Loc(sky, "rect");
 
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -218,13 +218,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(v.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(v.Rect.Height * scale));
         int glY = fbHeight - y - h;
 
-        Sections?.Begin(RenderSections.Sky);
+        Sections?.Begin(RenderSections.Clear);
         Raylib.BeginScissorMode((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height));
         switch (v.Clear)
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(Colours.ToColor(light.Sky.Horizon));
-                DrawSky(v, light, x, glY, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Colours.ToColor(v.ClearColor));
@@ -273,6 +272,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawItem(ref it);
         }
         Sections?.End(draws);
+        if (v.Clear == CameraClear.Sky)
+        {
+            Sections?.Begin(RenderSections.Sky);
+            DrawSky(v, light, x, glY, w, h);
+            Sections?.End(1);
+        }
         Sections?.Begin(RenderSections.Transparent);
         draws = 0;
         if (transparent.Count > 0)
@@ -382,6 +387,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawSky(in CameraView v, in LightValues light, int x, int glY, int w, int h)
     {
         float tanY = v.Orthographic ? 0f : MathF.Tan(v.FieldOfView * MathX.Deg2Rad * 0.5f);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(sky, sRect, new Vector4(v.Rect.X, v.Rect.Y, MathF.Ceiling(v.Rect.Width), MathF.Ceiling(v.Rect.Height)), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, sViewport, new Vector4(x, glY, w, h), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, sForward, v.Forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, sRight, v.Right, ShaderUniformDataType.Vec3);

@@ -160,6 +160,9 @@ internal sealed class Batches
     /// <summary>How many static batches were built or rebuilt since the start, for tests and the bench.</summary>
     public int StaticBuilds { get; private set; }
 
+    /// <summary>Moves whenever a static batch is built, rebuilt or released: what was drawn of the static ones is out of date.</summary>
+    public int StaticVersion { get; private set; }
+
     public void Update(FramePlan plan)
     {
         frame++;
@@ -246,6 +249,7 @@ internal sealed class Batches
         {
             Released.AddRange(statics[key].Parts);
             statics.Remove(key);
+            StaticVersion++;
         }
         emptied.Clear();
         foreach (var g in moving.Values)
@@ -288,6 +292,7 @@ internal sealed class Batches
             g.Parts.RemoveAt(g.Parts.Count - 1);
         }
         if (g.Members.Count > 0) StaticBuilds++;
+        StaticVersion++;
     }
 
     /// <summary>Drops what is known of renderers not drawn for a while, so that a scene that was left is not kept alive.</summary>

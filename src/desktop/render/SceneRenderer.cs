@@ -18,6 +18,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int ShadowSlot = 5;
     const float ShadowHalfExtent = 45f;
+    /// <summary>How far the camera moves before the sun's box follows and the still casters are drawn again.</summary>
+    const float ShadowStep = 4f;
 
     readonly GpuCache cache = new();
     readonly Batches batches = new();
@@ -173,15 +175,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawShadowMap(FramePlan plan, int viewIndex, in LightValues light, int fbWidth, int fbHeight)
     {
-        var box = ShadowBox.For(plan.Views[viewIndex], light.SunDirection, ShadowHalfExtent, shadow!.Size);
+        var box = ShadowBox.For(plan.Views[viewIndex], light.SunDirection, ShadowHalfExtent, shadow!.Size, ShadowStep);
         var view = Raymath.MatrixLookAt(Mirror.Point(box.Eye), Mirror.Point(box.Target), Mirror.Direction(box.Up));
         var proj = Raymath.MatrixOrtho(-box.HalfExtent, box.HalfExtent, -box.HalfExtent, box.HalfExtent, box.Near, box.Far);
         shadow.LightViewProjection = Raymath.MatrixMultiply(view, proj);
-
-        Rlgl.DrawRenderBatchActive();
-        shadow.Begin();
-        Begin3D(proj, view);
-        Rlgl.SetCullFace(0); // front faces: the back of a shape casts, which keeps lit faces free of speckles
         // The box seen from the sun, as a camera for culling.
         var lightView = new CameraView
         {
@@ -193,10 +190,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Near = box.Near,
             Far = box.Far,
         };
+
+        Rlgl.DrawRenderBatchActive();
+        var key = (box, batches.StaticVersion);
+        bool keep = ShadowMap.CanCache;
+        if (!keep)
+        {
+            shadow.BeginLiveCleared();
+            Begin3D(proj, view);
+            Rlgl.SetCullFace(0);
+            foreach (var b in batches.Drawn)
+                if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
+        }
+        else if (shadow.Cached != key)
+        {
+            // The still casters, drawn again only when the box steps on or a static batch changed.
+            shadow.BeginStill();
+            Begin3D(proj, view);
+            Rlgl.SetCullFace(0); // front faces: the back of a shape casts, which keeps lit faces free of speckles
+            foreach (var b in batches.Drawn)
+                if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
+            Rlgl.SetCullFace(1);
+            End3D();
+            shadow.End();
+            shadow.Restore(new TexelRect(0, 0, shadow.Size, shadow.Size));
+            shadow.Cached = key;
+        }
+        else shadow.Restore(shadow.Dirty);
+
+        // The moving casters over the still ones; where they fall is put back from the cache next frame.
+        var dirty = TexelRect.Empty;
+        float share = 0.5f / box.HalfExtent;
+        if (keep)
+        {
+            shadow.BeginLive();
+            Begin3D(proj, view);
+            Rlgl.SetCullFace(0);
+        }
         foreach (var b in batches.Drawn)
         {
-            if (!b.CastShadows || !FramePlan.Visible(lightView, b.Center, b.Radius)) continue;
+            if (b.Static || !b.CastShadows || !FramePlan.Visible(lightView, b.Center, b.Radius)) continue;
             DrawBatch(b, depthMaterial);
+            dirty = dirty.Union(TexelRect.Around(Clip(b.Center), b.Radius * share, shadow.Size));
         }
         var items = CollectionsMarshal.AsSpan(plan.Items);
         foreach (int i in batches.Singles)
@@ -205,11 +240,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!it.CastShadows || it.Material.Transparent || !FramePlan.Visible(lightView, it.Center, it.Radius)) continue;
             Raylib.DrawMesh(cache.MeshFor(it.Mesh), depthMaterial, Mirror.Model(it.World));
             draws++;
+            dirty = dirty.Union(TexelRect.Around(Clip(it.Center), it.Radius * share, shadow.Size));
         }
         Rlgl.SetCullFace(1);
         End3D();
         shadow.End();
+        shadow.Dirty = dirty;
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    /// <summary>Where a point of the world falls in the shadow map's clip space.</summary>
+    Vector2 Clip(Vector3 world)
+    {
+        var p = Raymath.Vector3Transform(Mirror.Point(world), shadow!.LightViewProjection);
+        return new Vector2(p.X, p.Y);
     }
 
     void DrawView(FramePlan plan, in CameraView v, in LightValues light, float scale, int fbWidth, int fbHeight)

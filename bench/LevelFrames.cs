@@ -137,7 +137,7 @@ public static class LevelFrames
             }
 
             if (Environment.GetEnvironmentVariable("BENCH_DEBUG") is not null)
-                Console.WriteLine($"debug: scale {Time.Scale}, target {bot.Target?.SceneObject.Name}, enemies {enemies}, enemy group active {SceneObject.Find("Enemies")?.ActiveInHierarchy}");
+                Console.WriteLine($"debug: scale {Time.Scale}, target {bot.Target?.SceneObject.Name}, enemies {enemies}, enemy group active {SceneObject.Find("Enemies")?.ActiveInHierarchy}, tree {TreeInfo(world)}");
             var times = new double[frames];
             long allocated = 0;
             for (int i = 0; i < frames; i++)
@@ -193,6 +193,13 @@ public static class LevelFrames
         bot.Frame(Step);
         world.Step(Step);
         return Ms(t);
+    }
+
+    static string TreeInfo(World world)
+    {
+        var ps = world.GetSystem<Ironfold.Platform.Physics.PhysicsSystem>();
+        var sim = (Jitter2.World)ps.GetType().GetField("Sim", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(ps)!;
+        return $"{sim.DynamicTree.Proxies.Count} proxies, cost {sim.DynamicTree.CalculateCost():F0}, bodies {sim.RigidBodies.Count}";
     }
 
     static double Ms(long since) => Stopwatch.GetElapsedTime(since).TotalMilliseconds;

@@ -33,6 +33,12 @@ public static class FrameProbe
 
     public static void Clear() => RowsByKey.Clear();
 
+    internal static void Reset()
+    {
+        On = false;
+        RowsByKey.Clear();
+    }
+
     internal readonly struct Mark
     {
         internal readonly long Ticks, Bytes;

@@ -172,6 +172,7 @@ public sealed class NavigationSystem : WorldSystem
     protected internal override void EndFrame()
     {
         if (grid is null || World.FindSystem<PhysicsSystem>() is not { } physics) return;
+        physics.Flush();
         if (physics.StaticVersion != builtVersion && !TakeChanges(physics)) return;
         if (surveying) SurveyPending(physics, Stopwatch.GetTimestamp() + (long)(SurveyBudget * Stopwatch.Frequency));
     }

@@ -16,8 +16,8 @@ public static partial class StartBench
           --start                run it
           --rounds N             turns of each program (default 5)
           --first-scene NAME     the scene whose first frame is timed (default: the game's first scene)
-          --level N              the level whose peak memory is measured in "Gameplay" (default 40)
-          --play-frames N        frames the bot plays that level (default 900)
+          --level N              the level whose peak memory is measured in "Gameplay" (default 32, the heaviest)
+          --play-frames N        frames the bot plays that level, once (default 300)
         """;
 
     [GeneratedRegex(@"First frame drawn (\d+) ms")]
@@ -28,7 +28,7 @@ public static partial class StartBench
 
     public static int Run(string[] args)
     {
-        int rounds = 5, level = 40, playFrames = 900;
+        int rounds = 5, level = 32, playFrames = 300;
         string? firstScene = null;
         for (int i = 1; i < args.Length; i++)
         {
@@ -90,11 +90,11 @@ public static partial class StartBench
                 (f, p) = RunOnce(game, startArgs);
                 gameFirst.Add(f);
                 gamePeak.Add(p);
-                (_, p) = RunOnce(game, levelArgs);
-                levelPeak.Add(p);
+                // Peak memory barely moves from run to run, and a software-drawn level is slow: played once.
+                if (r == 0) levelPeak.Add(RunOnce(game, levelArgs).Peak);
             }
             double bf = Median(baseFirst), gf = Median(gameFirst), bp = Median(basePeak), gp = Median(gamePeak), lp = Median(levelPeak);
-            Console.WriteLine($"Medians of {rounds} turns each, at 1280x720:");
+            Console.WriteLine($"Medians of {rounds} turns each (the level played once), at 1280x720:");
             Console.WriteLine($"  process start to first drawn frame: minimal window program {bf:F0} ms, game ({firstScene ?? "first scene"}) {gf:F0} ms: {gf / bf:F2} times");
             Console.WriteLine($"  peak memory: minimal window program {bp:F0} MB, game's first frame {gp:F0} MB ({gp / bp:F2} times), " +
                               $"level {level} played {playFrames} frames {lp:F0} MB: {lp / bp:F2} times");

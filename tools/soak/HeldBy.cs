@@ -23,6 +23,7 @@ public static class HeldBy
             if (seen.Add(v)) queue.Enqueue((v, path));
         }
 
+        // Only the program's own: reading another library's statics could run its static constructors.
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.GetName().Name?.StartsWith("Ironfold", StringComparison.Ordinal) != true) continue;
@@ -59,7 +60,7 @@ public static class HeldBy
     static bool TryRead(FieldInfo f, object? on, out object? value)
     {
         try { value = f.GetValue(on); return true; }
-        catch (Exception e) when (e is NotSupportedException or FieldAccessException or TargetInvocationException or InvalidOperationException)
+        catch (Exception e) when (e is NotSupportedException or FieldAccessException or TargetInvocationException or InvalidOperationException or TypeInitializationException)
         {
             value = null;
             return false;

@@ -66,7 +66,7 @@ public static class Soak
                     foreach (var player in new[] { Player.Bot, Player.Monkey })
                     {
                         // A quit ends a program: the next scene starts as a new one would, from its saves.
-                        if (world.QuitRequested) world = SoakWorld.New(o.DataDir, left);
+                        if (world.QuitRequested) world = SoakWorld.New(o.DataDir, left, world);
                         // A forced load is no way the game leaves a scene: the next starts at normal speed, as at program start.
                         Time.Scale = 1f;
                         world.Scenes.LoadNow(scene);
@@ -116,9 +116,15 @@ public static class SoakWorld
 {
     public readonly record struct Measured(int LiveObjects, double HeapMb, double ProcessMb, IReadOnlyList<(string Name, double Value)> Figures);
 
-    /// <summary>A world as the program makes one at start, with its saves in <paramref name="dataDir"/>.</summary>
-    public static World New(string dataDir, LeftBehind left)
+    /// <summary>
+    /// A world as the program makes one at start, with its saves in <paramref name="dataDir"/>. The world before it,
+    /// when there is one, has ended as a program ends: its objects are destroyed, so nothing of it (a download,
+    /// a timer) runs on in the new one's time.
+    /// </summary>
+    public static World New(string dataDir, LeftBehind left, World? ended = null)
     {
+        if (ended is not null)
+            foreach (var root in ended.AllObjects().Where(x => x.Transform.Parent is null).ToList()) SceneObject.DestroyNow(root);
         ProgramStart.Reset();
         Application.DataFolder = dataDir;
         SettingsStore.Open(dataDir);

@@ -48,6 +48,8 @@ public static class Soak
         using var headless = host is null ? new HeadlessSoakHost() : null;
         host ??= headless!;
         Log.ToStandardError = false;
+        // Only this run's lines count: what the process logged before it (another test) is not a fault of its scenes.
+        Log.ClearMemory();
 
         var visits = new List<SoakVisit>();
         var faults = new List<string>();

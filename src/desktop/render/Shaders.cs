@@ -92,7 +92,8 @@ internal static class Shaders
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
                 vec3 halfway = normalize(toEye - sunDirection);
                 float shine = pow(max(dot(n, halfway), 0.0), 48.0) * 0.18;
-                float sun = diffuse * sunVisibility(n);
+                // Faces turned from the sun get none of it: their shadow taps are skipped.
+                float sun = diffuse > 0.0 ? diffuse * sunVisibility(n) : 0.0;
                 colour = base.rgb * (ambient + sunColor * sun) + sunColor * shine * sun + ambientSky * rim + emission;
             }
             if (fogRange.z > 0.5)
@@ -158,7 +159,12 @@ internal static class Shaders
             float e = dir.y;
             vec3 c = e >= 0.0 ? mix(horizon, zenith, pow(e, 0.55)) : mix(horizon, ground, pow(-e, 0.35));
             float s = max(dot(dir, -sunDirection), 0.0);
-            c += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 24.0) * 0.18);
+            // The glow is below a thousandth of a shade more than 60 degrees from the sun: most of the sky skips it.
+            if (s > 0.5)
+            {
+                float s8 = s * s; s8 *= s8; s8 *= s8;
+                c += sunColor * (pow(s, 900.0) * 1.2 + s8 * s8 * s8 * 0.18);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

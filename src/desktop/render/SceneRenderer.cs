@@ -37,13 +37,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     float[] orderDistance = new float[64];
 
     // Uniform locations of the lit shader.
-    readonly int uEmission, uUnlit, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
+    readonly int uEmission, uUnlit, uTextured, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
         uShadowsOn, uShadowStrength, uShadowTexel, uShadowMap, uLightVP;
     // Of the sky shader.
     readonly int sRect, sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
 
     Vector3 lastEmission = new(-1f);
-    int lastUnlit = -1;
+    int lastUnlit = -1, lastTextured = -1;
 
     public SceneRenderer(bool shadows)
     {
@@ -53,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
             Log.Error("The lit shader did not compile; the scene draws with the library's plain shading.");
 
-        uEmission = Loc(lit, "emission"); uUnlit = Loc(lit, "unlit"); uSunDir = Loc(lit, "sunDirection");
+        uEmission = Loc(lit, "emission"); uUnlit = Loc(lit, "unlit"); uTextured = Loc(lit, "textured"); uSunDir = Loc(lit, "sunDirection");
         uSunColor = Loc(lit, "sunColor"); uAmbSky = Loc(lit, "ambientSky"); uAmbGround = Loc(lit, "ambientGround");
         uViewPos = Loc(lit, "viewPosition"); uFogColor = Loc(lit, "fogColor"); uFogRange = Loc(lit, "fogRange");
         uShadowsOn = Loc(lit, "shadowsOn"); uShadowStrength = Loc(lit, "shadowStrength"); uShadowTexel = Loc(lit, "shadowTexel");
@@ -420,6 +420,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValue(lit, uUnlit, unlit, ShaderUniformDataType.Int);
             lastUnlit = unlit;
+        }
+        int textured = m.Texture is null ? 0 : 1;
+        if (textured != lastTextured)
+        {
+            Raylib.SetShaderValue(lit, uTextured, textured, ShaderUniformDataType.Int);
+            lastTextured = textured;
         }
         ref var albedo = ref litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = Colours.ToColor(m.Color);

@@ -42,6 +42,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
+        uniform int textured;       // 0: the material has no texture, and the white one need not be read
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -75,7 +76,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1) base *= texture(texture0, fragTexCoord);
             vec3 colour;
             if (unlit == 1)
             {
@@ -89,9 +91,13 @@ internal static class Shaders
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 toEye = normalize(viewPosition - fragPosition);
                 // A soft rim keeps dark sides from going flat, the toy look's friendly edge light.
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                float away = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = away * away * away * 0.12;
                 vec3 halfway = normalize(toEye - sunDirection);
-                float shine = pow(max(dot(n, halfway), 0.0), 48.0) * 0.18;
+                // The highlight's power of 48 by squaring: 16 and 32 times, multiplied.
+                float h2 = max(dot(n, halfway), 0.0); h2 *= h2;
+                float h16 = h2 * h2; h16 *= h16; h16 *= h16;
+                float shine = h16 * h16 * h16 * 0.18;
                 // Faces turned from the sun get none of it: their shadow taps are skipped.
                 float sun = diffuse > 0.0 ? diffuse * sunVisibility(n) : 0.0;
                 colour = base.rgb * (ambient + sunColor * sun) + sunColor * shine * sun + ambientSky * rim + emission;

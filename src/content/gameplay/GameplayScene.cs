@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironfold.Content.Ads;
 using Ironfold.Content.Enemies;
 using Ironfold.Content.Levels;
+using Ironfold.Content.LivingWorld;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Combat;
 using Ironfold.Game.Flow;
@@ -62,6 +63,8 @@ public static class GameplayScene
         var controller = new SceneObject("GameplayController").AddComponent<GameplayController>();
         Wire(controller, roster);
         OnFootControls.Build(roster);
+        // The living world's hands and buttons: the levels that place cars to grab or to drive use them.
+        var world = WorldKit.Build(roster);
         var screens = GameplayScreens.Build(controller);
         screens.Mission.missionStatements.Clear();
         foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(level.Mission);
@@ -73,7 +76,7 @@ public static class GameplayScene
         chase.JetCamera = roster.Jet;
         chase.BikeCamera = roster.Cars[roster.Chosen];
 
-        var kit = LevelKit.Build(chase.SceneObject, screens.Hud);
+        var kit = LevelKit.Build(chase.SceneObject, screens.Hud, world);
         var levelScreens = new LevelScreens
         {
             InstructionCanvas = controller.Instruction_canvas,
@@ -94,7 +97,8 @@ public static class GameplayScene
         speaker.AddComponent<SoundSource>().Clip = kit.BlastSound;
 
         if (def.Series == 2) GameplayRpg.Build(roster, controller, screens.Hud);
-        GameplayHints.Build(def, roster);
+        // The bot is told where the level's cars and vehicles stand (those of the other levels stay hidden with them).
+        world.AddHints(GameplayHints.Build(def, roster));
     }
 
     /// <summary>Every field of the controller that is not a screen's: bodies, panels, sticks, effects and sounds.</summary>

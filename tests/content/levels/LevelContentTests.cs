@@ -25,6 +25,7 @@ public class LevelContentTests
         n += root.GetComponentsInChildren<Blast_Trigger>(includeInactive: true).Length;
         n += root.GetComponentsInChildren<Key_Active>(includeInactive: true).Length;
         n += root.GetComponentsInChildren<BusCounter>(includeInactive: true).Length;
+        n += root.GetComponentsInChildren<Ironfold.Content.LivingWorld.TurretWreck>(includeInactive: true).Count(t => t.CountsAsKill);
         return n;
     }
 

@@ -44,7 +44,9 @@ public static class GameplayScene
         LevelManager.levelMode = def.Series;
 
         var environment = new SceneObject("Environment");
-        Sandbox.SandboxCity.Build(environment);
+        // Series 1 fights in the town, series 2 in the wild lands round the same crossroads.
+        if (def.Series == 2) WildLands.Build(environment);
+        else Sandbox.SandboxCity.Build(environment);
         // The walkable ground is the streets, not the whole lawn round the city. The road is a still body (for its
         // grip), which the ground survey does not see; a plain solid a hair below it stands in for it there.
         World.Require().GetSystem<NavigationSystem>().Area = new BoundingBox(new Vector3(-120f, -1f, -105f), new Vector3(120f, 40f, 145f));

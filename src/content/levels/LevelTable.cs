@@ -73,7 +73,7 @@ public static class LevelTable
             "Two radar guns guard the street and shell anything that comes near. Punch them to scrap, and knock out the two robots with them.",
             new RadarGuns(2), new Robots(2, Normal)),
         new(13, "Night Shift",
-            "Two tough robots, and four more waiting to come in one by one. The cars by the kerb make good throws. Knock out all six.",
+            "Two tough robots, and four more waiting to come in one by one. Lift a car by the kerb with H and throw it at them. Knock out all six.",
             new Robots(2, Hard), new Wave(4, Normal), new GrabCars(2, Moving: true)),
         new(14, "The Broadcast",
             "Monsters took over the radio mast. Beat the three at the crossing and hear what they have to say.",

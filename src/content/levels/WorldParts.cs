@@ -1,11 +1,16 @@
 using System.Numerics;
+using Ironfold.Content.Enemies;
 using Ironfold.Content.LivingWorld;
+using Ironfold.Game.Combat;
+using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Minimap;
 using Ironfold.Platform.Rendering;
 
 namespace Ironfold.Content.Levels;
 
-// The living world in the levels: the prisoner's cage, radar guns, cars to grab and throw, a car to drive.
+// The living world in the levels: the prisoner's cage, radar guns, cars to grab and throw, a car to drive, supplies
+// marked on the minimap.
 
 /// <summary>A prisoner caged at the crossing: the bars go, and the prisoner cheers, when the level's last enemy falls.</summary>
 public sealed record CagedPrisoner(float Distance = 46f) : LevelPart
@@ -74,5 +79,36 @@ public sealed record CarToDrive(int DriveNumber = 1) : LevelPart
     {
         var world = b.Kit.World ?? throw new InvalidOperationException("A car to drive needs the scene's living world (LevelKit.World).");
         world.ParkedCar(b.Level, DriveNumber, b.Ahead(7f) + b.Right * 4.6f, 0f);
+    }
+}
+
+/// <summary>
+/// Health packs by the kerbs whose places show on the minimap until <see cref="MarksUntil"/> enemies are down: the
+/// packs stay, only their marks go, so the map points the way to them early in the fight.
+/// </summary>
+public sealed record MarkedSupplies(int Packs, int MarksUntil) : LevelPart
+{
+    public override int Counts => 0;
+
+    internal override void Build(LevelBuild b)
+    {
+        if (Packs is < 1 or > 3) throw new ArgumentOutOfRangeException(nameof(Packs), "the minimap marks one to three supplies");
+        var marks = b.Child("SupplyMarks", b.Start).AddComponent<IconDestroy>();
+        marks.IconOff = MarksUntil;
+        for (int i = 0; i < Packs; i++)
+        {
+            var pack = Props.HealthPack(b.Ahead(14f + 12f * i) + b.Right * (i % 2 == 0 ? -9f : 9f));
+            pack.Transform.SetParent(b.Level.Transform);
+            var item = pack.AddComponent<MinimapItem>();
+            item.Target = pack;
+            item.Color = new ColorF(0.3f, 1f, 0.4f);
+            item.Size = 12f;
+            var goal = pack.AddComponent<AutoplayGoal>();
+            goal.Kind = AutoplayGoalKind.Touch;
+            goal.WhenHurt = true;
+            if (i == 0) marks.Bottle1 = pack;
+            else if (i == 1) marks.Bottle2 = pack;
+            else marks.Health = pack;
+        }
     }
 }

@@ -116,6 +116,7 @@ public class LevelContentTests
             ("radar guns", l => l.GetComponentsInChildren<RadarScript>(true).Length > 0, "radar gun"),
             ("cars to grab", l => l.GetComponentsInChildren<detection>(true).Length > 0, "H"),
             ("a car to drive", l => l.GetComponentsInChildren<Vehicle_Activation>(true).Length > 0, "press C"),
+            ("supplies marked on the minimap", l => l.GetComponentsInChildren<IconDestroy>(true).Length > 0, "minimap"),
         };
         foreach (var (what, holds, said) in things)
         {

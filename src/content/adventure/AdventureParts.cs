@@ -204,14 +204,14 @@ public class AdventureHud : Behaviour
         {
             shownHp = s.Hp;
             shownMaxHp = s.TotalMaxHp;
-            HpText.Text = $"HP {shownHp}/{shownMaxHp}";
+            HpText.Text = $"{Texts.Now("HP")} {shownHp}/{shownMaxHp}";
             if (HpFill is not null) HpFill.FillAmount = shownMaxHp > 0 ? shownHp / (float)shownMaxHp : 0f;
         }
         if ((s.Mp != shownMp || s.TotalMaxMp != shownMaxMp) && MpText is not null)
         {
             shownMp = s.Mp;
             shownMaxMp = s.TotalMaxMp;
-            MpText.Text = $"MP {shownMp}/{shownMaxMp}";
+            MpText.Text = $"{Texts.Now("MP")} {shownMp}/{shownMaxMp}";
             if (MpFill is not null) MpFill.FillAmount = shownMaxMp > 0 ? shownMp / (float)shownMaxMp : 0f;
         }
         bool capped = s.Level >= s.MaxLevel;
@@ -219,7 +219,7 @@ public class AdventureHud : Behaviour
         {
             shownExp = s.Exp;
             shownMaxExp = s.MaxExp;
-            ExpText.Text = capped ? Texts.Now("EXP  top level") : $"EXP {shownExp}/{shownMaxExp}";
+            ExpText.Text = capped ? Texts.Now("EXP  top level") : $"{Texts.Now("EXP")} {shownExp}/{shownMaxExp}";
             if (ExpFill is not null) ExpFill.FillAmount = capped ? 1f : shownMaxExp > 0 ? shownExp / (float)shownMaxExp : 0f;
         }
         int potions = player!.GetComponent<Inventory>()?.CountOf(AdventureHero.Potion) ?? 0;

@@ -237,6 +237,9 @@ public class TitleExtras : Behaviour
 {
     public TitleScreen? Title;
 
+    /// <summary>The line of keys, made once: the keys and the language change only in the main menu.</summary>
+    [NotCopied] string? keys;
+
     static readonly GuiStyle Hint = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter, FontSize = 18, Background = UiTheme.Panel, CornerRadius = 10f };
 
     protected override void Start()
@@ -261,7 +264,9 @@ public class TitleExtras : Behaviour
         float cx = Screen.Width / 2f;
         float top = Screen.Height * 0.25f + 210f;
         if (Gui.Button(new Rect(cx - 130, top, 260, 50), "Main Menu", key: Key.Escape)) LeaveToMenu();
-        Gui.Label(new Rect(cx - 320, Screen.Height - 56, 640, 36), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
+        Gui.Label(new Rect(cx - 320, Screen.Height - 56, 640, 36), keys ??= Texts.WithKeys("{0} move   {1} attack   {2} skills   {3} check   {4} ride   Esc menu",
+            Texts.Badges("", Key.W, Key.A, Key.S, Key.D), Texts.Badges("", Key.J), Texts.Badges(" ", Key.Digit1, Key.Digit2, Key.Digit3), Texts.Badges("", Key.E),
+            Texts.Badges("", Key.F)), Hint);
     }
 
     static void LeaveToMenu()

@@ -109,6 +109,22 @@ public class LanguageTests
         Assert.Null(SceneObject.Find(LanguagePanel.Name));
     }
 
+    [Theory]
+    [InlineData("Gameplay", "Keys", "WASD ход  ·  K удар  ·  Q E способности  ·  1 2 3 превращение  ·  X робот  ·  Esc пауза")]
+    [InlineData("Level1", "Keys", "WASD ходьба   Space прыжок\nJ атака   1 2 3 умения\nE осмотр   K верхом   H зелье\nEsc меню и сохранение")]
+    public void A_line_of_keys_names_the_keys_as_the_player_bound_them_in_the_chosen_language(string scene, string element, string expected)
+    {
+        using var h = new GameHarness();
+        SettingsStore.SetInt(Keys.LocalValue, 9);
+        SettingsStore.SetInt(Keys.CurrentLevel, 1);
+        // The punch, which is also the ride, moved to K.
+        Ironfold.Platform.Input.KeyBindings.Rebind(Ironfold.Platform.Input.Key.F, Ironfold.Platform.Input.Key.K);
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(scene);
+        h.Frame();
+        Assert.Equal(expected, SceneObject.Find(element)!.GetComponent<TextElement>()!.Text);
+    }
+
     [Fact]
     public void A_scene_built_after_a_choice_shows_it_from_its_first_frame_and_Now_gives_the_same_language()
     {

@@ -2,8 +2,16 @@ using BenchmarkDotNet.Running;
 
 namespace Ironfold.Bench;
 
-/// <summary>Runs the benchmarks chosen on the command line (all of them when none is named).</summary>
+/// <summary>
+/// With --level or --scene, the headless frame cost of a level or scene (<see cref="LevelFrames"/>); otherwise the
+/// micro-benchmarks chosen on the command line (all of them when none is named).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "--level" or "--scene") return LevelFrames.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,4 +1,5 @@
 using Ironfold.Game.Ads;
+using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.MobileAds;
 using Ironfold.Platform.Ui;
@@ -48,7 +49,7 @@ public static class AdObjects
         canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
         Promo.PromoScene.BuildInterstitial(canvas);
 
-        group.KeepAcrossLoads();
+        group.AddComponent<DontDestroyonload>();
         return group;
     }
 

@@ -98,7 +98,17 @@ public static partial class LevelSelectScene
             () => confirm.SetActive(true), fontSize: 26));
 
         manager.level_selection_scrn = SeriesScreen(canvas, manager);
+        Coins(canvas);
         BotHints();
+    }
+
+    /// <summary>The balance the levels pay into, above both screens, so a player sees what a win brought.</summary>
+    static void Coins(Canvas canvas)
+    {
+        var panel = Panel(canvas, "CoinPanel", UiAnchor.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 56f));
+        Image(panel, "CoinIcon", IconArt.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(36f, 36f)).HitTarget = false;
+        var count = Text(panel, "CoinCount", "0", 30, UiAnchor.Right, new Vector2(-18f, 0f), new Vector2(130f, 44f), TextAlign.MiddleRight, UiTheme.Accent);
+        new SceneObject("CoinBalance").AddComponent<CoinBalance>().Label = count;
     }
 
     /// <summary>The bot's way through: the first series not yet finished, then its next level; never reset, never back.</summary>

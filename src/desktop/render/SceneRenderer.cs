@@ -92,6 +92,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the last frame drew sun shadows.</summary>
     public bool DrewShadows { get; private set; }
 
+    /// <summary>Where the time goes, when the bench asks; null in the game.</summary>
+    internal RenderSections? Sections { get; set; }
+
+    int draws;
+
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     /// <summary>Draws every view of the plan; the frame's drawing has begun and the 2D screen projection is current.</summary>
@@ -110,7 +115,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = plan.Light;
         bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && shadow is not null;
         DrewShadows = shadowsOn;
-        if (shadowsOn) DrawShadowMap(plan, MainViewIndex(plan), light, fbWidth, fbHeight);
+        if (shadowsOn)
+        {
+            Sections?.Begin(RenderSections.Shadows);
+            draws = 0;
+            DrawShadowMap(plan, MainViewIndex(plan), light, fbWidth, fbHeight);
+            Sections?.End(draws);
+        }
         SetFrameUniforms(light, shadowsOn);
 
         for (int v = 0; v < plan.Views.Count; v++)
@@ -182,6 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref items[i];
             if (!it.CastShadows || it.Material.Transparent || !FramePlan.Visible(lightView, it.Center, it.Radius)) continue;
             Raylib.DrawMesh(cache.MeshFor(it.Mesh), depthMaterial, Mirror.Model(it.World));
+            draws++;
         }
         Rlgl.SetCullFace(1);
         End3D();
@@ -195,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(v.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(v.Rect.Height * scale));
         int glY = fbHeight - y - h;
 
+        Sections?.Begin(RenderSections.Sky);
         Raylib.BeginScissorMode((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height));
         switch (v.Clear)
         {
@@ -222,6 +235,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Raymath.MatrixPerspective(v.FieldOfView * MathX.Deg2Rad, v.Aspect, v.Near, v.Far);
         Begin3D(proj, view);
         Raylib.SetShaderValue(lit, uViewPos, eye, ShaderUniformDataType.Vec3);
+        Sections?.End(1);
+
+        Sections?.Begin(RenderSections.Opaque);
+        draws = 0;
 
         transparent.Clear();
         transparentDistance.Clear();
@@ -238,6 +255,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawItem(ref it);
         }
+        Sections?.End(draws);
+        Sections?.Begin(RenderSections.Transparent);
+        draws = 0;
         if (transparent.Count > 0)
         {
             SortFarthestFirst();
@@ -245,9 +265,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (int i in transparent) DrawItem(ref items[i]);
             Rlgl.EnableDepthMask();
         }
+        Sections?.End(draws);
+        Sections?.Begin(RenderSections.Particles);
         billboards.Draw(v);
-
         End3D();
+        Sections?.End();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         Raylib.EndScissorMode();
     }
@@ -272,6 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         albedo.Texture = m.Texture is { } t ? cache.TextureFor(t) : white;
         if (it.InsideOut) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
+        draws++;
         if (it.InsideOut) Rlgl.EnableBackfaceCulling();
     }
 

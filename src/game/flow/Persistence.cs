@@ -81,6 +81,15 @@ public class Dontdestroyonload_sound : Behaviour
     }
 }
 
+/// <summary>
+/// Keeps its object across scene loads, with no duplicate test and so no tag needed: for an object that its scene
+/// makes only when none came through the load (the ad group).
+/// </summary>
+public class DontDestroyonload : Behaviour
+{
+    protected override void Start() => SceneObject.KeepAcrossLoads();
+}
+
 /// <summary>A marker of the role-playing scenes' kept objects; it does nothing itself.</summary>
 public class DontDestroyOnloadC : Behaviour
 {

@@ -40,7 +40,8 @@ public sealed class AutoplayBot
 
     double now;
     double personUntil = double.NegativeInfinity;
-    bool sceneLoaded = true;
+    // The load last seen; polled, so that a bot holds no handler on a world that outlives it.
+    int seenLoads = -1;
     long lastSignature;
 
     double nextClick, nextPower, nextAttack, nextWander;
@@ -67,7 +68,6 @@ public sealed class AutoplayBot
         this.world = world;
         Seed = seed;
         random = new Random(seed);
-        world.Scenes.Loaded += _ => sceneLoaded = true;
     }
 
     public int Seed { get; }
@@ -107,9 +107,9 @@ public sealed class AutoplayBot
         }
         if (PersonHasControl) return;
 
-        if (sceneLoaded)
+        if (seenLoads != world.Scenes.LoadCount)
         {
-            sceneLoaded = false;
+            seenLoads = world.Scenes.LoadCount;
             visited.Clear();
             lingerUntil = 0;
             scene.Forget();

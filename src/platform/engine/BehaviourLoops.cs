@@ -64,18 +64,29 @@ internal sealed class BehaviourLoops
         {
             var b = list[i];
             if (b is null) continue;
-            try
+            if (FrameProbe.On)
             {
-                switch (which)
-                {
-                    case Fixed: b.FixedUpdate(); break;
-                    case Frame: b.Update(); break;
-                    case Late: b.LateUpdate(); break;
-                    default: b.OnGUI(); break;
-                }
+                var mark = FrameProbe.Begin();
+                Call(b, which);
+                FrameProbe.End(mark, b.GetType(), Names[which]);
             }
-            catch (Exception e) { Guard.Report(b, Names[which], e); }
+            else Call(b, which);
         }
+    }
+
+    static void Call(Behaviour b, int which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case Fixed: b.FixedUpdate(); break;
+                case Frame: b.Update(); break;
+                case Late: b.LateUpdate(); break;
+                default: b.OnGUI(); break;
+            }
+        }
+        catch (Exception e) { Guard.Report(b, Names[which], e); }
     }
 
     internal void Compact()

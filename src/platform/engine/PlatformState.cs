@@ -24,6 +24,7 @@ public static class PlatformState
         RandomNumbers.Reset();
         Screen.Reset();
         Application.Reset();
+        FrameProbe.Reset();
         Action[] extra;
         lock (Extra) extra = Extra.ToArray();
         foreach (var r in extra) r();

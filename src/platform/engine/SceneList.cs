@@ -32,6 +32,9 @@ public sealed class SceneList
     public int ActiveIndex { get; private set; } = -1;
     internal int? PendingLoad { get; private set; }
 
+    /// <summary>Loads carried out so far; a reader that polls it sees a new scene without a handler on the world.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>Raised after a scene's builder ran and its objects woke, with the scene's name.</summary>
     public event Action<string>? Loaded;
 
@@ -68,6 +71,7 @@ public sealed class SceneList
         ActiveName = scenes[index].Name;
         world.Build(scenes[index].Build);
         world.RunDestructions();
+        LoadCount++;
         Loaded?.Invoke(ActiveName);
         if (prev is not null && prev != world) prev.MakeCurrent();
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ironfold.Platform.Engine;
 
 /// <summary>
@@ -331,16 +333,67 @@ public sealed class World
         if (FrameDurationSource is { } source) realDuration = source(realDuration);
         var previous = current;
         current = this;
+        long begun = Stopwatch.GetTimestamp();
+        physicsTicks = systemTicks = 0;
+        long drawTicks = 0;
         try
         {
             BeginFrameAndUpdate(realDuration);
-            draw?.Invoke();
+            if (draw is not null)
+            {
+                long d = Stopwatch.GetTimestamp();
+                draw();
+                drawTicks = Stopwatch.GetTimestamp() - d;
+            }
             GuiPass();
             EndFrame();
         }
         finally
         {
             if (previous is not null) current = previous;
+            long own = Stopwatch.GetTimestamp() - begun - drawTicks - physicsTicks - systemTicks;
+            LastFrameCost = new FrameCost(own, physicsTicks, systemTicks);
+        }
+    }
+
+    /// <summary>What the last <see cref="Step"/> spent outside the host's drawing, by phase.</summary>
+    public FrameCost LastFrameCost { get; private set; }
+
+    long physicsTicks, systemTicks;
+
+    enum SystemPhase { Begin, AfterStarts, Fixed, AfterUpdate, AfterLate, End }
+
+    static readonly string[] SystemPhaseNames = { "BeginFrame", "AfterStarts", "FixedStep", "AfterUpdate", "AfterLateUpdate", "EndFrame" };
+
+    void RunSystems(SystemPhase phase, float delta)
+    {
+        long t = Stopwatch.GetTimestamp();
+        for (int si = 0; si < systems.Count; si++)
+        {
+            var s = systems[si];
+            if (FrameProbe.On)
+            {
+                var mark = FrameProbe.Begin();
+                RunSystem(s, phase, delta);
+                FrameProbe.End(mark, s.GetType(), SystemPhaseNames[(int)phase]);
+            }
+            else RunSystem(s, phase, delta);
+        }
+        long spent = Stopwatch.GetTimestamp() - t;
+        if (phase == SystemPhase.Fixed) physicsTicks += spent;
+        else systemTicks += spent;
+    }
+
+    static void RunSystem(WorldSystem s, SystemPhase phase, float delta)
+    {
+        switch (phase)
+        {
+            case SystemPhase.Begin: s.BeginFrame(); break;
+            case SystemPhase.AfterStarts: s.AfterStarts(); break;
+            case SystemPhase.Fixed: s.FixedStep(delta); break;
+            case SystemPhase.AfterUpdate: s.AfterUpdate(delta); break;
+            case SystemPhase.AfterLate: s.AfterLateUpdate(delta); break;
+            default: s.EndFrame(); break;
         }
     }
 
@@ -349,9 +402,9 @@ public sealed class World
         double scaled = Clock.Advance(realDuration);
 
         MainThread.Drain();
-        for (int si = 0; si < systems.Count; si++) systems[si].BeginFrame();
+        RunSystems(SystemPhase.Begin, 0f);
         RunStarts();
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterStarts();
+        RunSystems(SystemPhase.AfterStarts, 0f);
 
         fixedAccumulator += scaled;
         int steps = 0;
@@ -365,8 +418,9 @@ public sealed class World
             try
             {
                 Loops.Run(BehaviourLoops.Fixed);
-                for (int si = 0; si < systems.Count; si++) systems[si].FixedStep((float)fixedStep);
-                Sequences.ResumeFixed(this);
+                RunSystems(SystemPhase.Fixed, (float)fixedStep);
+                if (FrameProbe.On) { var m = FrameProbe.Begin(); Sequences.ResumeFixed(this); FrameProbe.End(m, typeof(SequenceRunner), "ResumeFixed"); }
+                else Sequences.ResumeFixed(this);
             }
             finally { Clock.EndFixedStep(); }
             RunStarts();
@@ -376,11 +430,23 @@ public sealed class World
 
         RunStarts();
         Loops.Run(BehaviourLoops.Frame);
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterUpdate(Clock.FrameDelta);
-        Sequences.ResumeFrame(this);
-        Scheduler.RunDue();
+        RunSystems(SystemPhase.AfterUpdate, Clock.FrameDelta);
+        if (FrameProbe.On)
+        {
+            var m = FrameProbe.Begin();
+            Sequences.ResumeFrame(this);
+            FrameProbe.End(m, typeof(SequenceRunner), "ResumeFrame");
+            m = FrameProbe.Begin();
+            Scheduler.RunDue();
+            FrameProbe.End(m, typeof(Scheduler), "RunDue");
+        }
+        else
+        {
+            Sequences.ResumeFrame(this);
+            Scheduler.RunDue();
+        }
         Loops.Run(BehaviourLoops.Late);
-        for (int si = 0; si < systems.Count; si++) systems[si].AfterLateUpdate(Clock.FrameDelta);
+        RunSystems(SystemPhase.AfterLate, Clock.FrameDelta);
     }
 
     void GuiPass() => Loops.Run(BehaviourLoops.Gui);
@@ -388,8 +454,9 @@ public sealed class World
     void EndFrame()
     {
         RunDestructions();
-        for (int si = 0; si < systems.Count; si++) systems[si].EndFrame();
-        FrameEnded?.Invoke();
+        RunSystems(SystemPhase.End, 0f);
+        if (FrameProbe.On) { var m = FrameProbe.Begin(); FrameEnded?.Invoke(); FrameProbe.End(m, typeof(World), "FrameEnded"); }
+        else FrameEnded?.Invoke();
         if (Scenes.PendingLoad is { } load) Scenes.LoadNow(load);
     }
 

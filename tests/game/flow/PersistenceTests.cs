@@ -63,4 +63,25 @@ public class PersistenceTests
         h.World.Scenes.LoadNow("B");
         Assert.Null(SceneObject.Find("Music"));
     }
+
+    [Fact]
+    public void The_plain_keeper_carries_its_object_untagged_and_without_a_duplicate_test()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("A", () => new SceneObject("Carried").AddComponent<DontDestroyonload>());
+        h.World.Scenes.Register("B", () => new SceneObject("Other"));
+        h.World.Scenes.LoadNow("A");
+        h.Frame();
+        var first = SceneObject.Find("Carried");
+
+        h.World.Scenes.LoadNow("B");
+        h.Frame();
+        Assert.Same(first, SceneObject.Find("Carried"));
+        Assert.False(h.Logged("needs a tag"));
+
+        // A scene that makes it again gets a second one: making it once is the scene's part.
+        h.World.Scenes.LoadNow("A");
+        h.Frame();
+        Assert.Equal(2, h.World.AllObjects().Count(o => o.Name == "Carried"));
+    }
 }

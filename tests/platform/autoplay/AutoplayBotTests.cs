@@ -258,3 +258,40 @@ public class AutoplayBotTests
         Assert.True(s.Clicks["Settings"] > 0);
     }
 }
+
+public class AutoplayBotLifetimeTests
+{
+    /// <summary>Hosts that play many runs on one world (the soak, the level runs) make a bot per run and drop it.</summary>
+    [Fact]
+    public void A_dropped_bot_and_the_scene_it_played_are_collected_while_the_world_lives_on()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("Field", () =>
+        {
+            new SceneObject("Hero") { Tag = "Player" }.Transform.Position = Vector3.Zero;
+            new SceneObject("Foe") { Tag = "Enemy" }.Transform.Position = new Vector3(3f, 0f, 4f);
+        });
+        h.World.Scenes.Register("Empty", () => { });
+        var (bot, foe) = PlayAndDrop(h);
+        h.World.Scenes.LoadNow("Empty");
+        h.Frames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(bot.IsAlive, "the bot outlived its run");
+        Assert.False(foe.IsAlive, "an object of the left scene is still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference Bot, WeakReference Foe) PlayAndDrop(GameHarness h)
+    {
+        h.World.Scenes.LoadNow("Field");
+        var bot = new AutoplayBot(h.World, seed: 2);
+        for (int i = 0; i < 30; i++)
+        {
+            bot.Frame(AutoplayScene.Frame);
+            h.Frame();
+        }
+        return (new WeakReference(bot), new WeakReference(SceneObject.Find("Foe")));
+    }
+}

@@ -44,6 +44,19 @@ public class LanguageTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Every_translation_keeps_the_places_of_its_English_format()
+    {
+        // A place lost drops a number from the line; one too many stops the format when the line is made.
+        static string Places(string s) => string.Join(" ", System.Text.RegularExpressions.Regex.Matches(s, @"\{\d+\}").Select(m => m.Value).Order());
+        var faults = new List<string>();
+        foreach (var e in LanguageLists.English)
+            for (int lang = 1; lang < Languages.Count; lang++)
+                if (LanguageLists.Translation(lang, e) is { } t && Places(t) != Places(e))
+                    faults.Add($"{Languages.All[lang].File}.json: \"{t}\" has the places \"{Places(t)}\", \"{e}\" has \"{Places(e)}\"");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [MemberData(nameof(RegisteredScenes))]
     public void Every_tagged_text_names_an_entry_of_all_seventeen_lists_and_has_every_translation(string scene)

@@ -93,7 +93,7 @@ public static class GameplayScene
         var speaker = new SceneObject("ExplodeSpeaker") { Tag = "Explode" };
         speaker.AddComponent<SoundSource>().Clip = kit.BlastSound;
 
-        if (def.Series == 2) GameplayRpg.Build(roster, controller);
+        if (def.Series == 2) GameplayRpg.Build(roster, controller, screens.Hud);
         GameplayHints.Build(def, roster);
     }
 

@@ -4,6 +4,8 @@ using Ironfold.Desktop.Text;
 using Ironfold.Content.Adventure;
 using Ironfold.Game.Flow;
 using Ironfold.Game.Rpg;
+using Ironfold.Platform.RpgKit;
+using Ironfold.Platform.Store;
 using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Ui;
@@ -108,6 +110,50 @@ public class TranslationFitTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("AdventureTitle", "title")]
+    [InlineData("AdventureTitle", "slots")]
+    [InlineData("Level1", "menu")]
+    public void Every_text_the_adventure_draws_itself_fits_its_box_in_every_language(string scene, string page)
+    {
+        var shaper = Shaper.Value;
+        if (shaper is null) Assert.Skip("the fonts of every script are not installed on this machine.");
+        var measure = new Shaped(shaper!);
+        var lines = new List<(int Start, int Length)>();
+        var faults = new List<string>();
+        for (int lang = 0; lang < Languages.Count; lang++)
+        {
+            using var h = new GameHarness();
+            SettingsStore.SetInt(Keys.LocalValue, lang);
+            GameContent.RegisterScenes(h.World);
+            Screen.SetSize(1280, 720);
+            h.World.Scenes.LoadNow(scene);
+            h.Frame();
+            if (page == "slots")
+            {
+                var title = Components<TitleScreen>(h)[0];
+                title.LoadGame();
+                title.ChooseSlot(0);
+            }
+            if (page == "menu") Components<SaveLoadC>(h)[0].OnOffMenu();
+            h.Frame();
+            int drawn = 0;
+            foreach (var c in Gui.LastPass)
+            {
+                if (string.IsNullOrEmpty(c.Text)) continue;
+                drawn++;
+                var inner = c.Rect.Inset(c.Style.Padding);
+                float fitted = TextLayout.Fit(c.Text, c.Style.FontSize, inner.Width, inner.Height, c.Style.Wrap, measure, lines);
+                float widest = lines.Max(l => measure.Width(c.Text.AsSpan(l.Start, l.Length), fitted));
+                float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
+                if (widest > inner.Width + 0.5f || (lines.Count > 1 && blockH > inner.Height + 0.5f))
+                    faults.Add($"{Languages.All[lang].File}: \"{c.Text}\" does not fit its {c.Kind} of {inner.Width:0} x {inner.Height:0} px even at {fitted:0.#} px");
+            }
+            Assert.True(drawn >= 3, $"{scene} ({page}) drew {drawn} texts in {Languages.All[lang].File}");
+        }
+        Assert.True(faults.Count == 0, $"{scene} ({page}):\n" + string.Join("\n", faults));
     }
 
     static List<T> Components<T>(GameHarness h) where T : Component

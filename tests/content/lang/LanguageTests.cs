@@ -139,6 +139,31 @@ public class LanguageTests
     }
 
     [Fact]
+    public void The_tip_button_turns_the_tips_over_in_the_chosen_language()
+    {
+        using var h = new GameHarness();
+        SettingsStore.SetInt(Keys.LocalValue, 9);
+        SettingsStore.SetInt(Keys.CurrentLevel, 1);
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow("Gameplay");
+        h.Frames(2);
+        var tip = SceneObject.Find("Tip")!.GetComponent<TextElement>()!;
+        var shown = new List<string> { tip.Text };
+        for (int i = 0; i < 2; i++)
+        {
+            h.ClickAt("TipButton");
+            h.Frame();
+            shown.Add(tip.Text);
+        }
+        Assert.Equal(new[]
+        {
+            "Каждый побеждённый робот даёт 100 монет — при победе и поражении.",
+            "Чем больше здоровья сохраните, тем больше звёзд.",
+            "Далеко идти? Станьте машиной или самолётом: 2 или 3.",
+        }, shown);
+    }
+
+    [Fact]
     public void A_scene_built_after_a_choice_shows_it_from_its_first_frame_and_Now_gives_the_same_language()
     {
         using var h = new GameHarness();

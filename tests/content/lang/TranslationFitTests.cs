@@ -1,5 +1,6 @@
 using Ironfold.Content;
 using Ironfold.Content.Lang;
+using Ironfold.Content.LevelSelect;
 using Ironfold.Desktop.Text;
 using Ironfold.Content.Adventure;
 using Ironfold.Game.Flow;
@@ -75,41 +76,51 @@ public class TranslationFitTests
     [Theory]
     [InlineData("Gameplay", "MissionText")]
     [InlineData("Gameplay", "StoryText")]
+    [InlineData("Gameplay", "Tip")]
+    [InlineData("LevelSelection", "Tip")]
     [InlineData("Level1", "Goal")]
     [InlineData("Level2", "Goal")]
-    public void Every_translation_of_the_missions_stories_and_goals_fits_the_box_that_shows_it(string scene, string boxName)
+    public void Every_translation_of_the_missions_stories_tips_and_goals_fits_the_box_that_shows_it(string scene, string boxName)
     {
         using var h = Open(scene, out var measure);
-        // The story card waits hidden, where a search by name does not look.
-        var box = boxName == "StoryText" ? Components<Story>(h)[0].story_statement_text! : SceneObject.Find(boxName)!.GetComponent<TextElement>()!;
-        var english = boxName switch
+        // Each box with the English texts it takes turns to show. The story card waits hidden, where a search by
+        // name does not look; a scene may have several tip strips.
+        var boxes = boxName switch
         {
-            "MissionText" => SceneObject.Find("MissionPanel")!.GetComponent<MissonStatements>()!.missionStatements.ToList(),
-            "StoryText" => Components<Story>(h).Select(s => s.missionStatements).Distinct().ToList(),
-            _ => Goals(scene == "Level1" ? 1 : 2),
+            "MissionText" => new List<(TextElement, List<string>)>
+                { (Find("MissionText"), SceneObject.Find("MissionPanel")!.GetComponent<MissonStatements>()!.missionStatements.ToList()) },
+            "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => s.missionStatements).Distinct().ToList()) },
+            "Tip" => Components<TipPages>(h).Select(p => (p.Text!, p.Tips.ToList())).ToList(),
+            _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2)) },
         };
-        Assert.True(english.Count >= 3, $"{boxName} has {english.Count} texts");
+        Assert.NotEmpty(boxes);
 
-        var r = UiLayout.Resolve(box.SceneObject, out float ppu);
-        float size = box.FontSize * ppu;
         var lines = new List<(int Start, int Length)>();
         var faults = new List<string>();
-        foreach (var e in english)
+        foreach (var (box, english) in boxes)
         {
-            Assert.True(LanguageLists.IndexOf(e) >= 0, $"\"{e}\" has no translations");
-            for (int lang = 0; lang < Languages.Count; lang++)
+            Assert.True(english.Count >= 3, $"{boxName} has {english.Count} texts");
+            var r = UiLayout.Resolve(box.SceneObject, out float ppu);
+            float size = box.FontSize * ppu;
+            foreach (var e in english)
             {
-                var text = LanguageLists.Translation(lang, e)!;
-                float fitted = TextLayout.Fit(text, size, r.Width, r.Height, box.Wrap, measure, lines);
-                float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
-                if (blockH > r.Height + 0.5f || lines.Max(l => measure.Width(text.AsSpan(l.Start, l.Length), fitted)) > r.Width + 0.5f)
-                    faults.Add($"{Languages.All[lang].File}: \"{text}\" does not fit {boxName} ({r.Width:0} x {r.Height:0} px) even at {fitted:0.#} px");
-                // These are read, not glanced at: a line shrunk to a squint fails too.
-                else if (fitted < size * 0.75f)
-                    faults.Add($"{Languages.All[lang].File}: \"{text}\" shrinks to {fitted:0.#} px of {size:0.#} in {boxName}");
+                Assert.True(LanguageLists.IndexOf(e) >= 0, $"\"{e}\" has no translations");
+                for (int lang = 0; lang < Languages.Count; lang++)
+                {
+                    var text = LanguageLists.Translation(lang, e)!;
+                    float fitted = TextLayout.Fit(text, size, r.Width, r.Height, box.Wrap, measure, lines);
+                    float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
+                    if (blockH > r.Height + 0.5f || lines.Max(l => measure.Width(text.AsSpan(l.Start, l.Length), fitted)) > r.Width + 0.5f)
+                        faults.Add($"{Languages.All[lang].File}: \"{text}\" does not fit {boxName} ({r.Width:0} x {r.Height:0} px) even at {fitted:0.#} px");
+                    // These are read, not glanced at: a line shrunk to a squint fails too.
+                    else if (fitted < size * 0.75f)
+                        faults.Add($"{Languages.All[lang].File}: \"{text}\" shrinks to {fitted:0.#} px of {size:0.#} in {boxName}");
+                }
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        static TextElement Find(string name) => SceneObject.Find(name)!.GetComponent<TextElement>()!;
     }
 
     [Theory]

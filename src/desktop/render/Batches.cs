@@ -50,6 +50,16 @@ internal sealed class Batch
         Version++;
     }
 
+    /// <summary>Drops the merged triangles once the card has them; the next <see cref="Add"/> makes room again.</summary>
+    public void ReleaseArrays()
+    {
+        Positions = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Uvs = Array.Empty<Vector2>();
+        Colors = Array.Empty<Color>();
+        Indices = Array.Empty<ushort>();
+    }
+
     public bool Fits(PMesh mesh) => VertexCount + mesh.Vertices.Length <= ushort.MaxValue;
 
     /// <summary>Appends a mesh placed by <paramref name="world"/> (the world's row-vector matrix).</summary>
@@ -97,7 +107,7 @@ internal sealed class Batch
     static void Grow<T>(ref T[] array, int needed)
     {
         if (needed <= array.Length) return;
-        Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        Array.Resize(ref array, Math.Max(Math.Max(needed, 64), array.Length * 2));
     }
 }
 

@@ -115,7 +115,20 @@ internal sealed unsafe class GpuCache : IDisposable
             Mirror.Winding(src.Indices, m.IndicesAs<ushort>());
         }
         Raylib.UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Frees the window library's copy of an uploaded mesh's vertices: the card has them and nothing reads them
+    /// back. The indices stay: the library draws a mesh without them as loose triangles.
+    /// </summary>
+    internal static void FreeCpuCopy(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     /// <summary>Uploads a texture's RGBA pixels with bilinear filtering; the UI's texture copies use it too.</summary>

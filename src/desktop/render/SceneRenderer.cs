@@ -309,7 +309,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (v.Clear)
         {
             case CameraClear.Sky:
-                Raylib.ClearBackground(Colours.ToColor(light.Sky.Horizon));
+                // The sky covers every pixel the meshes leave, so only depth needs clearing under it.
+                DepthClear.Run();
+                DrawSky(v, light, x, glY, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Colours.ToColor(v.ClearColor));
@@ -374,12 +376,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawItem(ref it);
         }
         Sections?.End(draws);
-        if (v.Clear == CameraClear.Sky)
-        {
-            Sections?.Begin(RenderSections.Sky, viewIndex);
-            DrawSky(v, light, x, glY, w, h);
-            Sections?.End(1);
-        }
         Sections?.Begin(RenderSections.Transparent, viewIndex);
         draws = 0;
         if (transparent.Count > 0)
@@ -474,6 +470,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         b.Colors.AsSpan(0, b.VertexCount).CopyTo(m.ColorsAs<Color>());
         b.Indices.AsSpan(0, b.IndexCount).CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, !b.Static);
+        if (b.Static)
+        {
+            // A static batch is built again from its members when it changes: neither side keeps a copy in memory.
+            GpuCache.FreeCpuCopy(ref m);
+            b.ReleaseArrays();
+        }
         b.Gpu = m;
         b.OnCard = true;
         b.GpuVertexCapacity = vertices;

@@ -127,8 +127,8 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The sky's rectangle, drawn after the opaque meshes at the very back of the depth range, so that only the
-    /// pixels nothing covers pay for the gradient. Its corners come in screen units and map onto the view.
+    /// The sky's rectangle: its corners come in screen units and map onto the view, at the back of the depth range,
+    /// whatever projection is current.
     /// </summary>
     public const string SkyVertex = """
         #version 330

@@ -33,13 +33,18 @@ public static class LevelFrames
           --copies 1,2,4,8       the enemy copies for the scaling curve (default 1,2,4,8)
           --frames N             steady frames measured per copy count (default 600)
           --all-cores            do not pin the process to one core
+          --hitches              the first seconds' frames over 1 ms, with the callbacks and systems behind them
           --trace                after each row, the callbacks and systems that cost most time and bytes
+          --allocations N        after the rows, N more steady frames naming the types allocated (every ~100 KB)
         """;
 
     const double Step = 1.0 / 60.0;
     const int FirstFrames = 180, Warmup = 240;
+    const double HitchMs = 1;
+    /// <summary>Wall-clock seconds of play before the first row, so that the code measured is the optimised code.</summary>
+    const double WarmSeconds = 3;
 
-    sealed record Options(int? Level, bool AllLevels, string? Scene, int[] Copies, int Frames, bool AllCores, bool Trace);
+    sealed record Options(int? Level, bool AllLevels, string? Scene, int[] Copies, int Frames, bool AllCores, bool Trace, int AllocationFrames, bool Hitches);
 
     public static int Run(string[] args)
     {
@@ -54,6 +59,7 @@ public static class LevelFrames
         Log.ToStandardError = false;
         if (o.AllLevels)
         {
+            Measure(GameplayScene.Name, LevelTable.All.Count, 1, o.Frames, warmSeconds: WarmSeconds);
             Console.WriteLine("level  enemies  median ms  p99 ms  worst ms  bytes/frame  first frame ms  load ms");
             Result? heaviest = null;
             for (int level = 1; level <= LevelTable.All.Count; level++)
@@ -69,20 +75,34 @@ public static class LevelFrames
         string scene = o.Scene ?? GameplayScene.Name;
         string what = o.Level is { } n ? $"level {n} of \"{scene}\"" : $"\"{scene}\"";
         Console.WriteLine($"Headless frames of {what}, 1/60 s steps, {(o.AllCores ? "all cores" : "one core")}, {o.Frames} steady frames per row.");
-        Console.WriteLine("copies  enemies  median ms  p99 ms  worst ms  bytes/frame  ms per enemy");
+        // The first load in a process pays for compiling the code it runs: measured once, apart from the rows.
+        var cold = Measure(scene, o.Level ?? 1, o.Copies.Max(), o.Frames, warmSeconds: WarmSeconds);
+        Console.WriteLine("copies  enemies  median ms  p99 ms  worst ms  bytes/frame  ms per enemy  ms per added enemy");
         Result? first = null;
         foreach (int copies in o.Copies)
         {
-            var r = Measure(scene, o.Level ?? 1, copies, o.Frames, o.Trace);
+            if (o.Hitches && first is null) Console.WriteLine($"Frames of the first {FirstFrames} over {HitchMs} ms, {copies}x:");
+            var r = Measure(scene, o.Level ?? 1, copies, o.Frames, o.Trace, hitches: o.Hitches && first is null);
             first ??= r;
             double perEnemy = r.Enemies > 0 ? r.Median / r.Enemies : 0;
-            Console.WriteLine($"{copies,5}x  {r.Enemies,7}  {r.Median,9:F3}  {r.P99,6:F3}  {r.Worst,8:F3}  {r.BytesPerFrame,11:F0}  {perEnemy,12:F4}");
+            string added = r.Enemies > first.Enemies ? $"{(r.Median - first.Median) / (r.Enemies - first.Enemies),18:F4}" : "";
+            Console.WriteLine($"{copies,5}x  {r.Enemies,7}  {r.Median,9:F3}  {r.P99,6:F3}  {r.Worst,8:F3}  {r.BytesPerFrame,11:F0}  {perEnemy,12:F4}  {added}");
+            if (o.Trace) PrintTrace();
+        }
+        if (o.AllocationFrames > 0)
+        {
+            using var types = new AllocationTypes();
+            Measure(scene, o.Level ?? 1, o.Copies[0], o.AllocationFrames, types: types);
+            Console.WriteLine($"Types allocated in {o.AllocationFrames} steady frames, {o.Copies[0]}x:");
+            types.Print();
         }
         var f = first!;
         Console.WriteLine();
-        Console.WriteLine($"Load and first {FirstFrames} frames (1x): load {f.Load:F1} ms, first frame {f.FirstFrame:F1} ms, " +
+        Console.WriteLine($"Load and first {FirstFrames} frames, {o.Copies[0]}x: load {f.Load:F1} ms, first frame {f.FirstFrame:F1} ms, " +
                           $"then median {f.FirstMedian:F3} ms, worst {f.FirstWorst:F3} ms ({f.FirstWorst / f.FirstMedian:F1} times the median), " +
                           $"{f.FirstOver} frames over twice the median.");
+        Console.WriteLine($"The same in a fresh process (code not yet compiled): load {cold.Load:F1} ms, first frame {cold.FirstFrame:F1} ms, " +
+                          $"worst after it {cold.FirstWorst:F1} ms.");
         return 0;
     }
 
@@ -92,7 +112,7 @@ public static class LevelFrames
         public int Level { get; init; }
     }
 
-    static Result Measure(string scene, int level, int copies, int frames, bool trace = false)
+    static Result Measure(string scene, int level, int copies, int frames, bool trace = false, double warmSeconds = 0, AllocationTypes? types = null, bool hitches = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "ironfold-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -122,23 +142,32 @@ public static class LevelFrames
             double load = Ms(t0);
 
             var firsts = new double[FirstFrames];
-            for (int i = 0; i < FirstFrames; i++) firsts[i] = Frame(world, bot);
-            if (Environment.GetEnvironmentVariable("BENCH_DEBUG") is not null)
-                for (int i = 0; i < FirstFrames; i++) if (firsts[i] > 5) Console.WriteLine($"debug: first frame {i}: {firsts[i]:F1} ms");
+            for (int i = 0; i < FirstFrames; i++)
+            {
+                FrameProbe.On = hitches;
+                firsts[i] = Frame(world, bot);
+                FrameProbe.On = false;
+                if (hitches && i > 0 && firsts[i] > HitchMs)
+                {
+                    Console.WriteLine($"    frame {i}: {firsts[i]:F2} ms, of which");
+                    foreach (var r in FrameProbe.Rows.OrderByDescending(r => r.Ticks).Take(3)) Console.WriteLine($"      {r.Name,-44} {FrameCost.Ms(r.Ticks):F2} ms");
+                }
+                FrameProbe.Clear();
+            }
 
             ReleaseEverything(world);
             for (int c = 1; c < copies; c++) CopyEnemies(world, c);
             KeepAlive(world);
             int enemies = CountEnemies(world);
-            for (int i = 0; i < Warmup; i++)
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < Warmup || warm.Elapsed.TotalSeconds < warmSeconds; i++)
             {
                 Frame(world, bot);
                 if (i % 60 == 0) KeepAlive(world);
             }
 
-            if (Environment.GetEnvironmentVariable("BENCH_DEBUG") is not null)
-                Console.WriteLine($"debug: scale {Time.Scale}, target {bot.Target?.SceneObject.Name}, enemies {enemies}, enemy group active {SceneObject.Find("Enemies")?.ActiveInHierarchy}, tree {TreeInfo(world)}");
             var times = new double[frames];
+            types?.Start();
             long allocated = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -148,6 +177,7 @@ public static class LevelFrames
                 times[i] = Frame(world, bot);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            types?.Stop();
             if (trace) Trace(world, bot, frames);
             Array.Sort(times);
             var rest = firsts[1..];
@@ -179,12 +209,20 @@ public static class LevelFrames
             world.Step(Step);
             FrameProbe.On = false;
         }
-        Console.WriteLine($"    {"AutoplayBot.Frame",-44} {FrameCost.Ms(botTicks) / frames,9:F4} ms {botBytes / (double)frames,9:F0} B");
+        Traced.Clear();
+        Traced.Add($"    {"AutoplayBot.Frame",-44} {FrameCost.Ms(botTicks) / frames,9:F4} ms {botBytes / (double)frames,9:F0} B");
         var rows = FrameProbe.Rows.OrderByDescending(r => r.Ticks).Take(14)
             .Concat(FrameProbe.Rows.Where(r => r.Bytes > 0).OrderByDescending(r => r.Bytes).Take(10)).Distinct();
         foreach (var r in rows)
-            Console.WriteLine($"    {r.Name,-44} {FrameCost.Ms(r.Ticks) / frames,9:F4} ms {r.Bytes / (double)frames,9:F0} B  {r.Calls / (double)frames,6:F1} calls");
+            Traced.Add($"    {r.Name,-44} {FrameCost.Ms(r.Ticks) / frames,9:F4} ms {r.Bytes / (double)frames,9:F0} B  {r.Calls / (double)frames,6:F1} calls");
         FrameProbe.Clear();
+    }
+
+    static readonly List<string> Traced = new();
+
+    static void PrintTrace()
+    {
+        foreach (var line in Traced) Console.WriteLine(line);
     }
 
     static double Frame(World world, AutoplayBot bot)
@@ -193,13 +231,6 @@ public static class LevelFrames
         bot.Frame(Step);
         world.Step(Step);
         return Ms(t);
-    }
-
-    static string TreeInfo(World world)
-    {
-        var ps = world.GetSystem<Ironfold.Platform.Physics.PhysicsSystem>();
-        var sim = (Jitter2.World)ps.GetType().GetField("Sim", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(ps)!;
-        return $"{sim.DynamicTree.Proxies.Count} proxies, cost {sim.DynamicTree.CalculateCost():F0}, bodies {sim.RigidBodies.Count}";
     }
 
     static double Ms(long since) => Stopwatch.GetElapsedTime(since).TotalMilliseconds;
@@ -289,10 +320,10 @@ public static class LevelFrames
     {
         error = null;
         int? level = null;
-        bool all = false, allCores = false, trace = false;
+        bool all = false, allCores = false, trace = false, hitches = false;
         string? scene = null;
         int[] copies = { 1, 2, 4, 8 };
-        int frames = 600;
+        int frames = 600, allocationFrames = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -325,6 +356,12 @@ public static class LevelFrames
                 case "--all-cores":
                     allCores = true;
                     break;
+                case "--allocations":
+                    if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out allocationFrames) || allocationFrames < 1) { error = "--allocations takes a count of frames."; return null; }
+                    break;
+                case "--hitches":
+                    hitches = true;
+                    break;
                 case "--trace":
                     trace = true;
                     break;
@@ -334,6 +371,6 @@ public static class LevelFrames
             }
         }
         if (level is null && !all && scene is null) { error = "Name a level (--level N) or a scene (--scene NAME)."; return null; }
-        return new Options(level, all, scene, copies, frames, allCores, trace);
+        return new Options(level, all, scene, copies, frames, allCores, trace, allocationFrames, hitches);
     }
 }

@@ -14,8 +14,15 @@ sealed class PlainLoop
     readonly Raylib_cs.Material material = Raylib.LoadMaterialDefault();
     readonly Camera3D camera;
 
+    /// <summary>Triangles in all the meshes, for the report.</summary>
+    public readonly long Triangles;
+
+    /// <summary>The same loop with another shader, to tell the cost of shading from the cost of the calls.</summary>
+    public PlainLoop(FramePlan plan, GpuCache cache, Shader shader) : this(plan, cache) => material.Shader = shader;
+
     public PlainLoop(FramePlan plan, GpuCache cache)
     {
+        Triangles = plan.Items.Sum(p => (long)p.Mesh.TriangleCount);
         items = plan.Items.Select(p => (cache.MeshFor(p.Mesh), Mirror.Model(p.World), Colours.ToColor(p.Material.Color))).ToArray();
         var v = plan.Views.Count > 0 ? plan.Views.MaxBy(v => v.Rect.Width * v.Rect.Height) : default;
         camera = new Camera3D(Mirror.Point(v.Position), Mirror.Point(v.Position + v.Forward), Mirror.Direction(v.Up),

@@ -34,10 +34,12 @@ public static class Program
           --blocks N     alternating blocks per loop (6), --block N frames in each (60)
           --size WxH     the window (1280x720)
           --sections     also print where the renderer's time goes, waiting for the card at each section's end
+        Ironfold.Bench.Desktop --diff A.png B.png [DIFF.png]   compares two screenshots of the same frame
         """;
 
     public static int Main(string[] args)
     {
+        if (args.Length is 3 or 4 && args[0] == "--diff") return PixelDiff.Run(args[1], args[2], args.Length == 4 ? args[3] : null);
         var o = Options.Parse(args, out string? error);
         if (o is null)
         {
@@ -133,7 +135,7 @@ public static class Program
             var times = new double[loops.Length];
             var bytes = new long[loops.Length];
             foreach (var (_, frame) in loops)
-                for (int i = 0; i < 30; i++) frame();
+                for (int i = 0; i < 60; i++) frame();
             var sw = new Stopwatch();
             for (int b = 0; b < o.Blocks; b++)
                 for (int l = 0; l < loops.Length; l++)
@@ -154,7 +156,21 @@ public static class Program
                 string ratio = l == 0 ? "" : $"  ratio {ms / p:F2}";
                 Console.WriteLine($"  {loops[l].Name,-52} {ms,7:F2} ms a frame{ratio}  ({bytes[l] / frames:F0} bytes a frame)");
             }
-            if (o.Sections) PrintSections(world, plan, withShadows, o);
+            Console.WriteLine($"  {plain.Triangles} triangles in the gathered meshes");
+            if (o.Sections)
+            {
+                PrintSections(world, plan, withShadows, o);
+                var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+                var litPlain = new PlainLoop(plan, withShadows.Cache, shader);
+                for (int i = 0; i < 30; i++) litPlain.Frame();
+                sw.Restart();
+                for (int i = 0; i < o.Block; i++) litPlain.Frame();
+                Console.WriteLine($"  the plain loop with our lit shader (no shadows): {sw.Elapsed.TotalMilliseconds / o.Block:F2} ms a frame");
+                sw.Restart();
+                for (int i = 0; i < o.Block; i++) plain.Frame();
+                Console.WriteLine($"  the plain loop again: {sw.Elapsed.TotalMilliseconds / o.Block:F2} ms a frame");
+                Raylib.UnloadShader(shader);
+            }
         }
         finally
         {

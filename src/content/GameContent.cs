@@ -7,6 +7,8 @@ public static class GameContent
 {
     public static void RegisterScenes(World world)
     {
+        // The immediate GUI's fixed texts show in the player's language too.
+        Platform.Ui.Gui.Translate = Lang.Texts.Now;
         world.Scenes.Register(FrontDoor.StartupScene.Name, FrontDoor.StartupScene.Build);
         world.Scenes.Register(FrontDoor.MainMenuScene.Name, FrontDoor.MainMenuScene.Build);
         FrontDoor.LoadingScenes.Register(world);

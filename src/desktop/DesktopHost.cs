@@ -32,6 +32,8 @@ internal sealed class DesktopHost
 
     /// <summary>Draws the canvases and the GUI pass over the 3D views; owned here, like the scene renderer.</summary>
     readonly UiPainter ui = new();
+    FrameTimeOverlay overlay = null!;
+    long drawTicks, swapTicks;
     FontBook fonts = null!;
     int frames;
     string? lastDrawError;
@@ -79,6 +81,7 @@ internal sealed class DesktopHost
         renderer = new SceneRenderer(shadows: true);
         ApplyDisplay();
         fonts = new FontBook(FontDiscovery.FromSystem());
+        overlay = new FrameTimeOverlay();
         var audio = DesktopAudio.Open();
         AudioOutput.Backend = audio;
         var input = new DesktopInput();
@@ -107,6 +110,7 @@ internal sealed class DesktopHost
                 // After the devices: the bot's writes come last, and it gives way when it sees a person's.
                 autoplay?.Frame(dt);
                 world.Step(dt, draw);
+                overlay.Record(world.LastFrameCost, drawTicks, swapTicks, Raylib.GetFrameTime());
                 audio.Update();
                 if (!Recording) WatchShadowBudget(Raylib.GetFrameTime());
                 frames++;
@@ -173,6 +177,7 @@ internal sealed class DesktopHost
     void DrawFrame()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         plan.Gather(world, w, h);
 
         Raylib.BeginDrawing();
@@ -181,6 +186,8 @@ internal sealed class DesktopHost
             renderer.Draw(plan, w, h);
             ui.Draw(world, fonts);
             AdPainter.Draw(world);
+            overlay.HandleKey();
+            overlay.Draw(fonts, w, h);
         }
         catch (Exception e)
         {
@@ -190,7 +197,10 @@ internal sealed class DesktopHost
             lastDrawError = message;
         }
         if (Recording && frames + 1 >= options.AfterFrames) screenshotSaved = SaveScreenshot(options.ScreenshotFile!);
+        drawTicks = FrameTimeOverlay.Since(drawStart);
+        long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        swapTicks = FrameTimeOverlay.Since(swapStart);
     }
 
     /// <summary>

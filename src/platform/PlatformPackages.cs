@@ -34,6 +34,7 @@ internal static class PlatformPackages
             w.FrameEnded += Store.SettingsStore.FlushIfDirty;
             w.LoadStarting += Store.SettingsStore.FlushIfDirty;
             w.Quitting += Store.SettingsStore.FlushIfDirty;
+            w.Scenes.Loaded += _ => Navigation.NavigationSystem.PrepareAfterLoad(w);
         });
     }
 }

@@ -48,6 +48,8 @@ public static class Soak
     public static SoakReport Run(SoakOptions o, Action<SoakVisit>? progress = null)
     {
         Log.ToStandardError = false;
+        // Only this run's lines count: what the process logged before it (another test) is not a fault of its scenes.
+        Log.ClearMemory();
 
         var visits = new List<SoakVisit>();
         var faults = new List<string>();

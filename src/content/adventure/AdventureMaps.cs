@@ -9,6 +9,7 @@ using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.Ui;
+using Texts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Adventure;
 
@@ -140,8 +141,8 @@ internal static class AdventureMaps
         var step = new SceneObject("Talk" + (sequence.Steps.Count + 1), sequence.SceneObject);
         var d = step.AddComponent<DialogueEvent>();
         d.Source = sequence;
-        d.Speaker = speaker;
-        d.Lines.AddRange(lines);
+        d.Speaker = Texts.Now(speaker);
+        d.Lines.AddRange(lines.Select(Texts.Now));
         step.SetActive(false);
         sequence.Steps.Add(step);
         return d;
@@ -278,8 +279,8 @@ internal static class AdventureMaps
         hud.Objective = UiBuild.Text(goal, "Goal", "", 19, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var keys = UiBuild.Panel(canvas, "KeysPanel", UiAnchor.TopLeft, new Vector2(20f, -216f), new Vector2(330f, 110f));
         keys.HitTarget = false;
-        UiBuild.Text(keys, "Keys", "WASD walk   Space jump\nJ attack   1 2 3 skills\nE check   F ride   H potion\nEsc menu and saving", 17,
-            UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim);
+        Texts.Tag(UiBuild.Text(keys, "Keys", "WASD walk   Space jump\nJ attack   1 2 3 skills\nE check   F ride   H potion\nEsc menu and saving", 17,
+            UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim));
     }
 
     static (UiImage, TextElement) Bar(UiImage panel, string name, float y, string hex)

@@ -8,6 +8,7 @@ using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Touch;
 using Ironfold.Platform.Ui;
+using Texts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Adventure;
 
@@ -190,12 +191,15 @@ public class AdventureHud : Behaviour
             : "The goblin chief is beaten! The ring behind you leads home";
     }
 
+    /// <summary>A line of the display in the player's language, its numbers and names put in.</summary>
+    internal static string Say(string format, params object[] parts) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Now(format), parts);
+
     protected override void LateUpdate()
     {
         var player = SceneObject.FindWithTag(Sides.Player);
         var s = player?.GetComponent<CharacterStatus>();
         if (s is null) return;
-        if (s.Level != shownLevel && Title is not null) Title.Text = $"{s.CharacterName}   Lv {(shownLevel = s.Level)}";
+        if (s.Level != shownLevel && Title is not null) Title.Text = Say("{0}   Lv {1}", s.CharacterName, shownLevel = s.Level);
         if ((s.Hp != shownHp || s.TotalMaxHp != shownMaxHp) && HpText is not null)
         {
             shownHp = s.Hp;
@@ -215,12 +219,12 @@ public class AdventureHud : Behaviour
         {
             shownExp = s.Exp;
             shownMaxExp = s.MaxExp;
-            ExpText.Text = capped ? "EXP  top level" : $"EXP {shownExp}/{shownMaxExp}";
+            ExpText.Text = capped ? Texts.Now("EXP  top level") : $"EXP {shownExp}/{shownMaxExp}";
             if (ExpFill is not null) ExpFill.FillAmount = capped ? 1f : shownMaxExp > 0 ? shownExp / (float)shownMaxExp : 0f;
         }
         int potions = player!.GetComponent<Inventory>()?.CountOf(AdventureHero.Potion) ?? 0;
-        if (potions != shownPotions && Potions is not null) Potions.Text = $"Potions {(shownPotions = potions)}   [H]";
-        string goal = Goal(Map);
+        if (potions != shownPotions && Potions is not null) Potions.Text = Say("Potions {0}   [H]", shownPotions = potions);
+        string goal = Texts.Now(Goal(Map));
         if (goal != shownGoal && Objective is not null) Objective.Text = shownGoal = goal;
     }
 }
@@ -309,7 +313,7 @@ public class HeroDown : Behaviour
         Gui.Box(new Rect(cx - 200, cy - 120, 400, 240), "");
         Gui.Label(new Rect(cx - 180, cy - 105, 360, 60), "You were defeated", Heading);
         int slot = SettingsStore.GetInt(TitleScreen.SaveSlotKey);
-        if (TitleScreen.SlotIsUsed(slot) && Gui.Button(new Rect(cx - 140, cy - 30, 280, 56), $"Load slot {slot + 1}", key: Key.L)) LoadLast(slot);
+        if (TitleScreen.SlotIsUsed(slot) && Gui.Button(new Rect(cx - 140, cy - 30, 280, 56), AdventureHud.Say("Load slot {0}", slot + 1), key: Key.L)) LoadLast(slot);
         else if (Gui.Button(new Rect(cx - 140, cy + 40, 280, 56), "Title screen", key: Key.T)) Leave(AdventureTitleScene.Name);
     }
 

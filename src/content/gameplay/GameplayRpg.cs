@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Levels;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Combat;
@@ -19,7 +20,7 @@ public static class GameplayRpg
 {
     public const string BarName = "StatusBar";
 
-    public static void Build(RobotRoster roster, GameplayController controller)
+    public static void Build(RobotRoster roster, GameplayController controller, Canvas hud)
     {
         var robot = roster.Robots[roster.Chosen];
         var status = robot.AddComponent<CharacterStatus>();
@@ -35,20 +36,23 @@ public static class GameplayRpg
 
         var bar = new SceneObject(BarName).AddComponent<HealthBarC>();
         bar.player = robot;
-        // Under the display's portrait and health panel, at the left edge.
-        bar.maxHpBarPosition = new Vector2(20f, 150f);
-        bar.hpBarPosition = new Vector2(152f, 178f);
-        bar.mpBarPosition = new Vector2(152f, 201f);
-        bar.expBarPosition = new Vector2(152f, 224f);
-        bar.levelPosition = new Vector2(24f, 196f);
         bar.maxHpBar = Solid("Bar frame", new ColorF(0.07f, 0.09f, 0.13f, 0.8f));
         bar.hpBar = Solid("HP", new ColorF(0.9f, 0.22f, 0.25f));
         bar.mpBar = Solid("MP", new ColorF(0.25f, 0.55f, 1f));
         bar.expBar = Solid("EXP", new ColorF(1f, 0.8f, 0.2f));
         bar.textStyle = GuiStyle.Label with { FontSize = 34, Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.Accent };
         bar.hpTextStyle = GuiStyle.Label with { FontSize = 15, Alignment = TextAlign.MiddleCenter, Padding = 0f };
+        var labels = bar.SceneObject.AddComponent<StatusBarLabels>();
+        labels.Bar = bar;
+        labels.Hud = hud;
+        labels.Hp = Texts.Now("HP");
+        labels.Mp = Texts.Now("MP");
+        labels.Exp = Texts.Now("EXP");
+        labels.Level = Texts.Now("Level");
         var only = bar.SceneObject.AddComponent<ShownInPlay>();
-        only.Shown = bar;
+        // The names go on after the bar, so they draw over its frame.
+        only.Shown.Add(bar);
+        only.Shown.Add(labels);
         only.Controller = controller;
     }
 
@@ -69,16 +73,70 @@ public static class GameplayRpg
 /// <summary>Enables a piece of the display only while the level is being played: not under a card, a pause or a result.</summary>
 public class ShownInPlay : Behaviour
 {
-    public Behaviour? Shown;
+    /// <summary>Enabled in this order (a GUI pass draws them in the order they were enabled), disabled together.</summary>
+    public List<Behaviour> Shown = new();
     public GameplayController? Controller;
 
     protected override void LateUpdate()
     {
-        if (Shown is null || Controller is null) return;
+        if (Shown.Count == 0 || Controller is null) return;
         var c = Controller;
         bool covered = GameplayController.Check_MFailed || Active(c.Instruction_canvas) || Active(c.MPause_canvas) || Active(c.Story_canvas);
-        if (Shown.Enabled == covered) Shown.Enabled = !covered;
+        if (Shown[0].Enabled != covered) return;
+        foreach (var b in Shown) b.Enabled = false;
+        if (!covered) foreach (var b in Shown) b.Enabled = true;
     }
 
     static bool Active(SceneObject? o) => o is { ActiveInHierarchy: true };
+}
+
+/// <summary>
+/// Places the status bar under the display's health panel, right of the minimap, wherever the display's canvas puts
+/// those at the window's size, and names its three fills and its level number, just left of each fill, so a player
+/// can tell health from power and experience at a glance. The names show only with the bar.
+/// </summary>
+public class StatusBarLabels : Behaviour
+{
+    /// <summary>The bar's top-left corner in the display's units: below the health panel, right of the minimap.</summary>
+    public static readonly Vector2 Corner = new(178f, 96f);
+
+    public HealthBarC? Bar;
+    public Canvas? Hud;
+    public string Hp = "HP", Mp = "MP", Exp = "EXP", Level = "Level";
+
+    const float Width = 72f, Gap = 6f;
+
+    [NotCopied] GuiStyle? style, small;
+
+    protected override void OnEnable() => LateUpdate();
+
+    protected override void LateUpdate()
+    {
+        if (Bar is null) return;
+        float unit = Hud?.PixelsPerUnit ?? 1f;
+        var at = new Vector2(MathF.Round(Corner.X * unit), MathF.Round(Corner.Y * unit));
+        Bar.maxHpBarPosition = at;
+        Bar.hpBarPosition = at + new Vector2(132f, 28f);
+        Bar.mpBarPosition = at + new Vector2(132f, 51f);
+        Bar.expBarPosition = at + new Vector2(132f, 74f);
+        Bar.levelPosition = at + new Vector2(8f, 46f);
+    }
+
+    protected override void OnGUI()
+    {
+        if (Bar is not { Enabled: true } bar) return;
+        style ??= GuiStyle.Label with { FontSize = 16, Alignment = TextAlign.MiddleRight, Padding = 0f, Wrap = false, TextColor = UiTheme.Text };
+        small ??= style with { FontSize = 14, Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.Accent };
+        Beside(bar.hpBarPosition, bar.barHeight, Hp);
+        Beside(bar.mpBarPosition, bar.barHeight, Mp);
+        Beside(bar.expBarPosition, bar.expBarHeight, Exp);
+        // The level number sits in a 50-pixel box; its name goes just above it.
+        Gui.Label(new Rect(bar.levelPosition.X - 6f, bar.levelPosition.Y - 16f, 62f, 18f), Level, small);
+    }
+
+    void Beside(Vector2 at, float height, string text)
+    {
+        const float rowHeight = 20f;
+        Gui.Label(new Rect(at.X - Gap - Width, at.Y + height / 2f - rowHeight / 2f, Width, rowHeight), text, style);
+    }
 }

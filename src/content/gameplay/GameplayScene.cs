@@ -64,8 +64,8 @@ public static class GameplayScene
         OnFootControls.Build(roster);
         var screens = GameplayScreens.Build(controller);
         screens.Mission.missionStatements.Clear();
-        foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(level.Mission);
-        screens.LevelTitle.Text = $"Level {def.Number}: {def.Name}";
+        foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(Lang.Texts.Now(level.Mission));
+        screens.LevelTitle.Text = $"{Lang.Texts.Now("Level")} {def.Number}: {Lang.Texts.Now(def.Name)}";
 
         var chase = new SceneObject("PlayerTarget").AddComponent<target_player>();
         chase.RobotCamera = roster.Robots[roster.Chosen];
@@ -93,7 +93,7 @@ public static class GameplayScene
         var speaker = new SceneObject("ExplodeSpeaker") { Tag = "Explode" };
         speaker.AddComponent<SoundSource>().Clip = kit.BlastSound;
 
-        if (def.Series == 2) GameplayRpg.Build(roster, controller);
+        if (def.Series == 2) GameplayRpg.Build(roster, controller, screens.Hud);
         GameplayHints.Build(def, roster);
     }
 

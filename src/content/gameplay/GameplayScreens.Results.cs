@@ -52,7 +52,7 @@ public sealed partial class GameplayScreens
         c.MComplete_Score = earned;
 
         reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(ResultRow[0], 30f), ResultButton, c.home, Key.H)).SceneObject);
-        reveal.B2 = Hidden(Button(panel, "ReplayButton", Texts.Replay, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Restart, Key.R).SceneObject);
+        reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "ReplayButton", Texts.Replay, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Restart, Key.R)).SceneObject);
         reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "NextLevelButton", Texts.NextLevel, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Next_Level,
             Key.Return, accent: true)).SceneObject);
         card.SetActive(false);
@@ -65,15 +65,15 @@ public sealed partial class GameplayScreens
         Backdrop(card, alpha: 0.65f);
         var panel = Panel(card, "FailedPanel", UiAnchor.Center, Vector2.Zero, new Vector2(800f, 420f));
         var reveal = card.AddComponent<canvas_setting>();
-        reveal.Result = Hidden(Text(panel, "Result", Texts.LevelFailed, 52, UiAnchor.Top, new Vector2(0f, -36f), new Vector2(740f, 70f),
-            color: ColorF.FromHex("#ff7a6e")).SceneObject);
+        reveal.Result = Hidden(LangTexts.Tag(Text(panel, "Result", Texts.LevelFailed, 52, UiAnchor.Top, new Vector2(0f, -36f), new Vector2(740f, 70f),
+            color: ColorF.FromHex("#ff7a6e"))).SceneObject);
         reveal.score = Hidden(ScoreRow(panel, new Vector2(0f, -150f), out var earned).SceneObject);
         c.MFailed_Score = earned;
 
         reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(ResultRow[0], 30f), ResultButton, c.home, Key.H)).SceneObject);
-        reveal.B2 = Hidden(Button(panel, "LevelsButton", Texts.Levels, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Next_Level, Key.L).SceneObject);
-        reveal.B3 = Hidden(Button(panel, "TryAgainButton", Texts.TryAgain, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Restart,
-            Key.Return, accent: true).SceneObject);
+        reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "LevelsButton", Texts.Levels, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Next_Level, Key.L)).SceneObject);
+        reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "TryAgainButton", Texts.TryAgain, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Restart,
+            Key.Return, accent: true)).SceneObject);
         card.SetActive(false);
         c.MFailed_canvas = card;
     }
@@ -83,7 +83,7 @@ public sealed partial class GameplayScreens
     {
         var row = Panel(panel, "ScoreRow", UiAnchor.Top, at, new Vector2(420f, 64f), new ColorF(0f, 0f, 0f, 0.3f));
         Image(row, "Coin", IconArt.Coin, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(44f, 44f)).HitTarget = false;
-        Text(row, "CoinsLabel", Texts.CoinsEarned, 26, UiAnchor.Left, new Vector2(68f, 0f), new Vector2(200f, 44f), TextAlign.MiddleLeft, UiTheme.TextDim);
+        LangTexts.Tag(Text(row, "CoinsLabel", Texts.CoinsEarned, 26, UiAnchor.Left, new Vector2(68f, 0f), new Vector2(200f, 44f), TextAlign.MiddleLeft, UiTheme.TextDim));
         Text(row, "Plus", "+", 32, UiAnchor.Right, new Vector2(-150f, 0f), new Vector2(30f, 44f), TextAlign.MiddleRight, IconArt.Gold);
         amount = Text(row, "Amount", "0", 34, UiAnchor.Right, new Vector2(-20f, 0f), new Vector2(130f, 44f), TextAlign.MiddleRight, IconArt.Gold);
         return row;

@@ -36,7 +36,7 @@ public sealed partial class GameplayScreens
     {
         public const string Level = "Level";
         public const string Mission = "Mission";
-        public const string Start = "Start";
+        public const string Start = "Start level";
         public const string KeysSeries1 = "WASD move  ·  F punch  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
         public const string KeysSeries2 = "WASD move  ·  G fire  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
         public static readonly string[] TipsSeries1 =
@@ -135,7 +135,7 @@ public sealed partial class GameplayScreens
             IconArt.Car("RedCar", ColorF.FromHex("#e0393e")),
             IconArt.Car("Ambulance", ColorF.FromHex("#f4f6f8"), cross: true),
         });
-        Text(kills, "TargetsLabel", Texts.TargetsLeft, 13, UiAnchor.Left, new Vector2(52f, 0f), new Vector2(70f, 34f), TextAlign.MiddleLeft, UiTheme.TextDim);
+        LangTexts.Tag(Text(kills, "TargetsLabel", Texts.TargetsLeft, 13, UiAnchor.Left, new Vector2(52f, 0f), new Vector2(70f, 34f), TextAlign.MiddleLeft, UiTheme.TextDim));
         c.EnemyLeft = Text(kills, "EnemyLeft", "0", 30, UiAnchor.Right, new Vector2(-76f, 0f), new Vector2(50f, 40f), TextAlign.MiddleRight);
         Text(kills, "Of", Texts.Of, 22, UiAnchor.Right, new Vector2(-54f, 0f), new Vector2(22f, 40f), TextAlign.MiddleCenter, UiTheme.TextDim);
         c.TotalEnemiesInLevel = Text(kills, "TotalEnemiesInLevel", "0", 22, UiAnchor.Right, new Vector2(-10f, 0f), new Vector2(44f, 40f),
@@ -182,7 +182,7 @@ public sealed partial class GameplayScreens
         Panel(head, "EyeR", UiAnchor.Center, new Vector2(8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "Trim", UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(30f, 6f), d.Secondary, 3f);
         Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(84f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
-        Text(root, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim);
+        LangTexts.Tag(Text(root, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim));
         foreach (var img in root.SceneObject.GetComponentsInChildren<UiImage>(true)) img.HitTarget = false;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -208,9 +208,9 @@ public sealed partial class GameplayScreens
         tips.SceneObject.AddComponent<click>().Button = tips.Transform.Parent!.SceneObject;
         tips.OnClick.Add(tips.GetComponent<click>()!.clickshlick);
 
-        Text(panel, "Keys", LevelManager.SeriesOf(level) == 1 ? Texts.KeysSeries1 : Texts.KeysSeries2, 19, UiAnchor.Bottom,
-            new Vector2(0f, 112f), new Vector2(860f, 30f), color: UiTheme.TextDim);
-        Button(panel, "ContinueButton", Texts.Start, UiAnchor.Bottom, new Vector2(0f, 28f), new Vector2(300f, 70f), c.Continue, Key.Return, accent: true);
+        LangTexts.Tag(Text(panel, "Keys", LevelManager.SeriesOf(level) == 1 ? Texts.KeysSeries1 : Texts.KeysSeries2, 19, UiAnchor.Bottom,
+                new Vector2(0f, 112f), new Vector2(860f, 30f), color: UiTheme.TextDim),
+            Button(panel, "ContinueButton", Texts.Start, UiAnchor.Bottom, new Vector2(0f, 28f), new Vector2(300f, 70f), c.Continue, Key.Return, accent: true));
         c.Instruction_canvas = card;
     }
 
@@ -219,7 +219,7 @@ public sealed partial class GameplayScreens
         var card = Fill(Screens, "Story_canvas").SceneObject;
         Backdrop(card, alpha: 0.35f);
         var panel = Panel(card, "StoryPanel", UiAnchor.Bottom, new Vector2(0f, 30f), new Vector2(1000f, 320f));
-        Text(panel, "StoryTitle", Texts.Story, 22, UiAnchor.TopLeft, new Vector2(36f, -20f), new Vector2(400f, 30f), TextAlign.UpperLeft, UiTheme.Accent);
+        LangTexts.Tag(Text(panel, "StoryTitle", Texts.Story, 22, UiAnchor.TopLeft, new Vector2(36f, -20f), new Vector2(400f, 30f), TextAlign.UpperLeft, UiTheme.Accent));
         StoryText = Text(panel, "StoryText", "", 27, UiAnchor.Top, new Vector2(0f, -58f), new Vector2(928f, 170f), TextAlign.UpperLeft);
         LangTexts.Tag(Button(panel, "StoryContinue", Texts.StoryContinue, UiAnchor.BottomRight, new Vector2(-28f, 24f), new Vector2(240f, 64f),
             c.story_continue, Key.Return, accent: true));
@@ -232,13 +232,13 @@ public sealed partial class GameplayScreens
         var card = Fill(Screens, "MPause_canvas").SceneObject;
         Backdrop(card, alpha: 0.6f);
         var panel = Panel(card, "PausePanel", UiAnchor.Center, Vector2.Zero, new Vector2(520f, 560f));
-        Text(panel, "PausedTitle", Texts.Paused, 48, UiAnchor.Top, new Vector2(0f, -28f), new Vector2(460f, 64f), color: UiTheme.Accent);
+        LangTexts.Tag(Text(panel, "PausedTitle", Texts.Paused, 48, UiAnchor.Top, new Vector2(0f, -28f), new Vector2(460f, 64f), color: UiTheme.Accent));
         var size = new Vector2(380f, 66f);
         LangTexts.Tag(Button(panel, "ResumeButton", Texts.Resume, UiAnchor.Top, new Vector2(0f, -118f), size, c.resume, Key.Escape, accent: true),
             Button(panel, "RestartButton", Texts.Restart, UiAnchor.Top, new Vector2(0f, -200f), size, c.Restart, Key.R),
-            Button(panel, "HomeButton", Texts.Home, UiAnchor.Top, new Vector2(0f, -282f), size, c.home, Key.H));
-        Button(panel, "RateButton", Texts.Rate, UiAnchor.Top, new Vector2(0f, -364f), size, c.Rate_now);
-        Button(panel, "ExitButton", Texts.Quit, UiAnchor.Top, new Vector2(0f, -446f), size, c.exit);
+            Button(panel, "HomeButton", Texts.Home, UiAnchor.Top, new Vector2(0f, -282f), size, c.home, Key.H),
+            Button(panel, "RateButton", Texts.Rate, UiAnchor.Top, new Vector2(0f, -364f), size, c.Rate_now),
+            Button(panel, "ExitButton", Texts.Quit, UiAnchor.Top, new Vector2(0f, -446f), size, c.exit));
         card.SetActive(false);
         c.MPause_canvas = card;
     }
@@ -253,7 +253,7 @@ public sealed partial class GameplayScreens
     static SceneObject Banner(Canvas screens, string name, string text, ColorF color)
     {
         var band = Panel(screens, name, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1240f, 150f), new ColorF(0.05f, 0.06f, 0.09f, 0.85f), 20f);
-        Text(band, "Text", text, 76, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: color);
+        LangTexts.Tag(Text(band, "Text", text, 76, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: color));
         band.SceneObject.SetActive(false);
         return band.SceneObject;
     }

@@ -12,6 +12,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.ThirdPerson;
 using Ironfold.Platform.Ui;
+using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Gameplay;
 
@@ -34,7 +35,7 @@ public static class TrainingYardScene
     {
         public const string Mission = "Training: beat the three robots in the street. Walk with WASD, punch with F, and try a power with Q or E.";
         public const string StoryText = "Good work. The yard's owner is not pleased: two more robots are coming down the street. Beat them to finish your training.";
-        public const string Title = " - Training yard";
+        public const string Title = "Training yard";
         public const string Trainer = "Trainer";
         public const string Greeting = "Welcome to the yard, rookie.";
         public const string DevWin = "Dev: record as won";
@@ -62,7 +63,7 @@ public static class TrainingYardScene
         var controller = new SceneObject("GameplayController").AddComponent<GameplayController>();
         Wire(controller, roster);
         var screens = GameplayScreens.Build(controller);
-        screens.LevelTitle.Text += Texts.Title;
+        screens.LevelTitle.Text += " - " + LangTexts.Now(Texts.Title);
 
         var music = new SceneObject("Music") { Tag = "sound" }.AddComponent<SoundSource>();
         music.Clip = SoundRecipes.BattleMusic();
@@ -80,7 +81,7 @@ public static class TrainingYardScene
             setting.Position = start;
             o.SetActive(false);
             controller.Levels.Add(o);
-            screens.Mission.missionStatements.Add(Texts.Mission);
+            screens.Mission.missionStatements.Add(LangTexts.Now(Texts.Mission));
         }
         // Level objects share one yard: the waves live outside them and only the story sits on each.
         var firstWave = new SceneObject("FirstWave");
@@ -92,7 +93,7 @@ public static class TrainingYardScene
         {
             var story = level.AddComponent<Story>();
             story.story_start_on_enemies = FirstWave;
-            story.missionStatements = Texts.StoryText;
+            story.missionStatements = LangTexts.Now(Texts.StoryText);
             story.story_canvas = screens.StoryCanvas;
             story.story_statement_text = screens.StoryText;
             story.tik = screens.Tick;
@@ -144,10 +145,10 @@ public static class TrainingYardScene
         var canvas = UiBuild.Canvas("DevCanvas", 3);
         var won = new SceneObject("DevWin").AddComponent<missionComplete>();
         var next = won.SceneObject.AddComponent<LevelManagerFunctions>();
-        UiBuild.Button(canvas, "DevWinButton", Texts.DevWin, UiAnchor.TopLeft, new Vector2(336f, -96f), new Vector2(200f, 36f), won.LevelComplete,
-            Platform.Input.Key.F9, fontSize: 17);
-        UiBuild.Button(canvas, "DevNextButton", Texts.DevNext, UiAnchor.TopLeft, new Vector2(336f, -138f), new Vector2(200f, 36f), next.NextLevelOpen,
-            Platform.Input.Key.F10, fontSize: 17);
+        LangTexts.Tag(UiBuild.Button(canvas, "DevWinButton", Texts.DevWin, UiAnchor.TopLeft, new Vector2(336f, -96f), new Vector2(200f, 36f), won.LevelComplete,
+            Platform.Input.Key.F9, fontSize: 17),
+            UiBuild.Button(canvas, "DevNextButton", Texts.DevNext, UiAnchor.TopLeft, new Vector2(336f, -138f), new Vector2(200f, 36f), next.NextLevelOpen,
+            Platform.Input.Key.F10, fontSize: 17));
     }
 
     static void Wire(GameplayController c, RobotRoster roster)
@@ -198,8 +199,8 @@ public static class TrainingYardScene
     {
         var o = new SceneObject("Greeting");
         var line = o.AddComponent<DialogueEvent>();
-        line.Speaker = Texts.Trainer;
-        line.Lines.Add(Texts.Greeting);
+        line.Speaker = LangTexts.Now(Texts.Trainer);
+        line.Lines.Add(LangTexts.Now(Texts.Greeting));
         line.ShowOnEnable = false;
         o.AddComponent<AnimateText>();
     }

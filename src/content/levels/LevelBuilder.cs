@@ -70,7 +70,7 @@ public static class LevelBuilder
     {
         var story = level.AddComponent<Game.Story.Story>();
         story.story_start_on_enemies = plan.AfterKills;
-        story.missionStatements = plan.Text;
+        story.missionStatements = Lang.Texts.Now(plan.Text);
         story.new_enemies_on = plan.Wave;
         story.story_canvas = s.StoryCanvas;
         story.story_statement_text = s.StoryText;

@@ -21,7 +21,7 @@ public static partial class LevelSelectScene
         var screen = Fill(canvas, "level_selection_scrn");
         var cover = screen.SceneObject.AddComponent<UiImage>();
         cover.Color = Background;
-        Text(screen, "SeriesTitle", Texts.SeriesTitle, 50, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(900f, 64f), color: UiTheme.Accent);
+        LangTexts.Tag(Text(screen, "SeriesTitle", Texts.SeriesTitle, 50, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(900f, 64f), color: UiTheme.Accent));
 
         // The tips first, so the cards glide in over them.
         var tips = TipStrip.Build(screen, "SeriesTips", Texts.SeriesTips, UiAnchor.Bottom, new Vector2(0f, 104f), new Vector2(500f, 64f));
@@ -49,9 +49,9 @@ public static partial class LevelSelectScene
         glide.destinationPosition = new Vector3(at, 0f);
         glide.speed = 600f;
 
-        Text(card, "Label", label, 22, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(360f, 30f), color: UiTheme.Accent);
-        Text(card, "Name", name, 42, UiAnchor.Top, new Vector2(0f, -58f), new Vector2(360f, 56f));
-        Text(card, "Blurb", blurb, 22, UiAnchor.Top, new Vector2(0f, -122f), new Vector2(340f, 80f), color: UiTheme.TextDim);
+        LangTexts.Tag(Text(card, "Label", label, 22, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(360f, 30f), color: UiTheme.Accent),
+            Text(card, "Name", name, 42, UiAnchor.Top, new Vector2(0f, -58f), new Vector2(360f, 56f)),
+            Text(card, "Blurb", blurb, 22, UiAnchor.Top, new Vector2(0f, -122f), new Vector2(340f, 80f), color: UiTheme.TextDim));
 
         int first = series == 1 ? 1 : LevelManager.SeriesLength + 1, done = 0, stars = 0;
         for (int level = first; level < first + LevelManager.SeriesLength; level++)
@@ -62,7 +62,7 @@ public static partial class LevelSelectScene
         }
         var progress = Panel(card, "Progress", UiAnchor.Bottom, new Vector2(0f, 26f), new Vector2(340f, 60f), new ColorF(0f, 0f, 0f, 0.3f));
         progress.HitTarget = false;
-        Text(progress, "Done", $"{done} / {LevelManager.SeriesLength} {Texts.Levels} {Texts.Done}", 22, UiAnchor.Left, new Vector2(16f, 0f),
+        Text(progress, "Done", string.Format(System.Globalization.CultureInfo.InvariantCulture, LangTexts.Now(Texts.Done), done, LevelManager.SeriesLength), 22, UiAnchor.Left, new Vector2(16f, 0f),
             new Vector2(210f, 40f), TextAlign.MiddleLeft);
         Image(progress, "Star", IconArt.Star, UiAnchor.Right, new Vector2(-84f, 0f), new Vector2(34f, 34f)).HitTarget = false;
         Text(progress, "Stars", $"{stars} / {3 * LevelManager.SeriesLength}", 22, UiAnchor.Right, new Vector2(-12f, 0f), new Vector2(72f, 40f),
@@ -77,11 +77,11 @@ public static partial class LevelSelectScene
         var dialog = Fill(canvas, "ResetDialog").SceneObject;
         Backdrop(dialog, alpha: 0.6f);
         var panel = Panel(dialog, "ResetPanel", UiAnchor.Center, Vector2.Zero, new Vector2(620f, 300f));
-        Text(panel, "Question", Texts.ResetQuestion, 40, UiAnchor.Top, new Vector2(0f, -28f), new Vector2(560f, 56f), color: UiTheme.Accent);
-        Text(panel, "Warning", Texts.ResetWarning, 24, UiAnchor.Top, new Vector2(0f, -96f), new Vector2(540f, 80f));
-        Button(panel, "ResetYes", Texts.ResetYes, UiAnchor.Bottom, new Vector2(-130f, 28f), new Vector2(220f, 64f), manager.Reset);
-        Button(panel, "ResetNo", Texts.ResetNo, UiAnchor.Bottom, new Vector2(130f, 28f), new Vector2(220f, 64f), () => dialog.SetActive(false),
-            Key.Escape, accent: true);
+        LangTexts.Tag(Text(panel, "Question", Texts.ResetQuestion, 40, UiAnchor.Top, new Vector2(0f, -28f), new Vector2(560f, 56f), color: UiTheme.Accent),
+            Text(panel, "Warning", Texts.ResetWarning, 24, UiAnchor.Top, new Vector2(0f, -96f), new Vector2(540f, 80f)),
+            Button(panel, "ResetYes", Texts.ResetYes, UiAnchor.Bottom, new Vector2(-130f, 28f), new Vector2(220f, 64f), manager.Reset),
+            Button(panel, "ResetNo", Texts.ResetNo, UiAnchor.Bottom, new Vector2(130f, 28f), new Vector2(220f, 64f), () => dialog.SetActive(false),
+                Key.Escape, accent: true));
         dialog.SetActive(false);
         return dialog;
     }

@@ -40,8 +40,7 @@ public static partial class LevelSelectScene
         public const string Series2 = "Series 2";
         public const string Series2Name = "Adventure";
         public const string Series2Blurb = "Fire, skills and magic against the creatures of the wild";
-        public const string Levels = "levels";
-        public const string Done = "done";
+        public const string Done = "{0} / {1} levels done";
         public const string Back = "Back";
         public const string Reset = "Reset series";
         public const string ResetQuestion = "Reset this series?";
@@ -84,6 +83,7 @@ public static partial class LevelSelectScene
 
         var title = Text(canvas, "Title", Texts.Title, 50, UiAnchor.Top, new Vector2(0f, -26f), new Vector2(900f, 64f), color: UiTheme.Accent);
         Bob(title.SceneObject);
+        LangTexts.Tag(title);
 
         var grid = Element(canvas, "Grid", UiAnchor.Center, new Vector2(0f, -8f), GridSize);
         for (int level = 1; level <= ContentCounts.Levels; level++) Icon(grid, manager, level);
@@ -94,8 +94,8 @@ public static partial class LevelSelectScene
         counter.Button = tips.Transform.Parent!.SceneObject;
         tips.OnClick.Add(counter.clickshlick);
         var confirm = ResetDialog(canvas, manager);
-        Button(canvas, "ResetButton", Texts.Reset, UiAnchor.BottomRight, new Vector2(-24f, 20f), new Vector2(230f, 64f),
-            () => confirm.SetActive(true), fontSize: 26);
+        LangTexts.Tag(Button(canvas, "ResetButton", Texts.Reset, UiAnchor.BottomRight, new Vector2(-24f, 20f), new Vector2(230f, 64f),
+            () => confirm.SetActive(true), fontSize: 26));
 
         manager.level_selection_scrn = SeriesScreen(canvas, manager);
         Coins(canvas);
@@ -171,7 +171,7 @@ public static partial class LevelSelectScene
             Panel(frame, "Edge", anchor, Vector2.Zero, size, UiTheme.Accent, 2f).HitTarget = false;
         var chip = Panel(frame, "PlayChip", UiAnchor.Top, new Vector2(0f, 14f), new Vector2(70f, 26f), UiTheme.Accent, 13f);
         chip.HitTarget = false;
-        Text(chip, "Play", Texts.Play, 16, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextOnAccent);
+        LangTexts.Tag(Text(chip, "Play", Texts.Play, 16, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextOnAccent));
         frame.SceneObject.SetActive(false);
 
         var button = root.SceneObject.AddComponent<UiButton>();

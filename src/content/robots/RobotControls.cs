@@ -88,7 +88,7 @@ internal static class RobotControls
         var panel = UiBuild.Panel(parent, name, UiAnchor.TopLeft, new Vector2(24f, -96f), new Vector2(300f, 70f));
         var stripe = UiBuild.Panel(panel, "Colour", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(14f, 46f), d.Primary, 7f);
         stripe.HitTarget = false;
-        UiBuild.Text(panel, "Form", d.Title + " " + form, 26, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(250f, 40f), TextAlign.MiddleLeft);
+        UiBuild.Text(panel, "Form", d.Title + " " + Lang.Texts.Now(form), 26, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(250f, 40f), TextAlign.MiddleLeft);
         panel.HitTarget = false;
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;

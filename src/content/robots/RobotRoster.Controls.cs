@@ -210,8 +210,8 @@ public sealed partial class RobotRoster
         var panel = RobotForms.Jet.Panel;
         JetFire = RobotControls.Layer(Canvas, panel.Layer);
         JetWeapons.missile_btn = FillPanel(JetFire, panel, JetWeapons.tank_shooting, JetWeapons.missile_shooting, t.JetToRobot);
-        HeightLimit = UiBuild.Text(JetFire, "max_Limit", "Height limit: the jet flies no higher", 30, UiAnchor.Top, new Vector2(0f, -90f),
-            new Vector2(700f, 50f), color: UiTheme.Accent);
+        HeightLimit = Lang.Texts.Tag(UiBuild.Text(JetFire, "max_Limit", "Height limit: the jet flies no higher", 30, UiAnchor.Top, new Vector2(0f, -90f),
+            new Vector2(700f, 50f), color: UiTheme.Accent));
         HeightLimit.SceneObject.SetActive(false);
         JetWeapons.max_Limit = HeightLimit;
         t.JetFire = JetFire;

@@ -187,9 +187,9 @@ internal static class SandboxProps
         bus.Snow_Particles = cheer;
 
         var warning = UiBuild.Panel(canvas, "BusOnFire", UiAnchor.Bottom, new Vector2(0f, 24f), new Vector2(520f, 48f));
-        UiBuild.Text(warning, "Text", "The bus is burning: put it out with snow or the excavator's cannon", 20, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Lang.Texts.Tag(UiBuild.Text(warning, "Text", "The bus is burning: put it out with snow or the excavator's cannon", 20, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero));
         var done = UiBuild.Panel(canvas, "BusSaved", UiAnchor.Bottom, new Vector2(0f, 24f), new Vector2(420f, 48f), UiTheme.Accent.WithAlpha(0.9f));
-        UiBuild.Text(done, "Text", "Fire out! +200 coins", 24, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextOnAccent);
+        Lang.Texts.Tag(UiBuild.Text(done, "Text", "Fire out! +200 coins", 24, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextOnAccent));
         done.SceneObject.SetActive(false);
         bus.Position = done.SceneObject;
         bus.Snow_Position = warning.SceneObject;

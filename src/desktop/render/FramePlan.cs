@@ -7,6 +7,8 @@ namespace Ironfold.Desktop.Render;
 /// <summary>One mesh to draw this frame, in the world's own space.</summary>
 internal struct DrawItem
 {
+    /// <summary>The renderer the item came from; null for items made up by a test or the bench.</summary>
+    public MeshRenderer? Renderer;
     public Mesh Mesh;
     public Material Material;
     public Matrix4x4 World;
@@ -88,6 +90,7 @@ internal sealed class FramePlan
             float maxScale = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             Items.Add(new DrawItem
             {
+                Renderer = r,
                 Mesh = mesh,
                 Material = r.Material ?? FallbackMaterial,
                 World = m,

@@ -5,6 +5,7 @@ using Ironfold.Platform.Rendering;
 using Raylib_cs;
 using PMaterial = Ironfold.Platform.Rendering.Material;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Ironfold.Desktop.Render;
 
@@ -17,8 +18,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int ShadowSlot = 5;
     const float ShadowHalfExtent = 45f;
+    /// <summary>How far the camera moves before the sun's box follows and the still casters are drawn again.</summary>
+    const float ShadowStep = 4f;
 
     readonly GpuCache cache = new();
+    readonly Batches batches = new();
     readonly Shader lit, depth, sky;
     RMaterial litMaterial, depthMaterial;
     readonly Texture2D white;
@@ -32,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly int uEmission, uUnlit, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
         uShadowsOn, uShadowStrength, uShadowTexel, uShadowMap, uLightVP;
     // Of the sky shader.
-    readonly int sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
+    readonly int sRect, sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
 
     Vector3 lastEmission = new(-1f);
     int lastUnlit = -1;
@@ -41,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
             Log.Error("The lit shader did not compile; the scene draws with the library's plain shading.");
 
@@ -52,7 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uShadowMap = Loc(lit, "shadowMap"); uLightVP = Loc(lit, "lightVP");
         sViewport = Loc(sky, "viewport"); sForward = Loc(sky, "camForward"); sRight = Loc(sky, "camRight"); sUp = Loc(sky, "camUp");
         sTan = Loc(sky, "tanHalf"); sZenith = Loc(sky, "zenith"); sHorizon = Loc(sky, "horizon"); sGround = Loc(sky, "ground");
-        sSunDir = Loc(sky, "sunDirection"); sSunColor = Loc(sky, "sunColor");
+        sSunDir = Loc(sky, "sunDirection"); sSunColor = Loc(sky, "sunColor"); sRect = Loc(sky, "rect");
 
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -111,6 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        Sections?.Begin(RenderSections.Prepare);
+        batches.Update(plan);
+        ReleaseGone();
+        Sections?.End();
         billboards.Use(plan.Billboards);
         var light = plan.Light;
         bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && shadow is not null;
@@ -167,15 +175,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawShadowMap(FramePlan plan, int viewIndex, in LightValues light, int fbWidth, int fbHeight)
     {
-        var box = ShadowBox.For(plan.Views[viewIndex], light.SunDirection, ShadowHalfExtent, shadow!.Size);
+        var box = ShadowBox.For(plan.Views[viewIndex], light.SunDirection, ShadowHalfExtent, shadow!.Size, ShadowStep);
         var view = Raymath.MatrixLookAt(Mirror.Point(box.Eye), Mirror.Point(box.Target), Mirror.Direction(box.Up));
         var proj = Raymath.MatrixOrtho(-box.HalfExtent, box.HalfExtent, -box.HalfExtent, box.HalfExtent, box.Near, box.Far);
         shadow.LightViewProjection = Raymath.MatrixMultiply(view, proj);
-
-        Rlgl.DrawRenderBatchActive();
-        shadow.Begin();
-        Begin3D(proj, view);
-        Rlgl.SetCullFace(0); // front faces: the back of a shape casts, which keeps lit faces free of speckles
         // The box seen from the sun, as a camera for culling.
         var lightView = new CameraView
         {
@@ -187,18 +190,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Near = box.Near,
             Far = box.Far,
         };
+
+        Rlgl.DrawRenderBatchActive();
+        var key = (box, batches.StaticVersion);
+        bool keep = ShadowMap.CanCache;
+        if (!keep)
+        {
+            shadow.BeginLiveCleared();
+            Begin3D(proj, view);
+            Rlgl.SetCullFace(0);
+            foreach (var b in batches.Drawn)
+                if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
+        }
+        else if (shadow.Cached != key)
+        {
+            // The still casters, drawn again only when the box steps on or a static batch changed.
+            shadow.BeginStill();
+            Begin3D(proj, view);
+            Rlgl.SetCullFace(0); // front faces: the back of a shape casts, which keeps lit faces free of speckles
+            foreach (var b in batches.Drawn)
+                if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
+            Rlgl.SetCullFace(1);
+            End3D();
+            shadow.End();
+            shadow.Restore(new TexelRect(0, 0, shadow.Size, shadow.Size));
+            shadow.Cached = key;
+        }
+        else shadow.Restore(shadow.Dirty);
+
+        // The moving casters over the still ones; where they fall is put back from the cache next frame.
+        var dirty = TexelRect.Empty;
+        float share = 0.5f / box.HalfExtent;
+        if (keep)
+        {
+            shadow.BeginLive();
+            Begin3D(proj, view);
+            Rlgl.SetCullFace(0);
+        }
+        foreach (var b in batches.Drawn)
+        {
+            if (b.Static || !b.CastShadows || !FramePlan.Visible(lightView, b.Center, b.Radius)) continue;
+            DrawBatch(b, depthMaterial);
+            dirty = dirty.Union(TexelRect.Around(Clip(b.Center), b.Radius * share, shadow.Size));
+        }
         var items = CollectionsMarshal.AsSpan(plan.Items);
-        for (int i = 0; i < items.Length; i++)
+        foreach (int i in batches.Singles)
         {
             ref var it = ref items[i];
             if (!it.CastShadows || it.Material.Transparent || !FramePlan.Visible(lightView, it.Center, it.Radius)) continue;
             Raylib.DrawMesh(cache.MeshFor(it.Mesh), depthMaterial, Mirror.Model(it.World));
             draws++;
+            dirty = dirty.Union(TexelRect.Around(Clip(it.Center), it.Radius * share, shadow.Size));
         }
         Rlgl.SetCullFace(1);
         End3D();
         shadow.End();
+        shadow.Dirty = dirty;
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    /// <summary>Where a point of the world falls in the shadow map's clip space.</summary>
+    Vector2 Clip(Vector3 world)
+    {
+        var p = Raymath.Vector3Transform(Mirror.Point(world), shadow!.LightViewProjection);
+        return new Vector2(p.X, p.Y);
     }
 
     void DrawView(FramePlan plan, in CameraView v, in LightValues light, float scale, int fbWidth, int fbHeight)
@@ -207,13 +262,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(v.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(v.Rect.Height * scale));
         int glY = fbHeight - y - h;
 
-        Sections?.Begin(RenderSections.Sky);
+        Sections?.Begin(RenderSections.Clear);
         Raylib.BeginScissorMode((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height));
         switch (v.Clear)
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(Colours.ToColor(light.Sky.Horizon));
-                DrawSky(v, light, x, glY, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Colours.ToColor(v.ClearColor));
@@ -242,8 +296,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         transparentDistance.Clear();
+        foreach (var b in batches.Drawn)
+        {
+            if ((v.CullingMask & (1 << (b.Layer & 31))) == 0 || !FramePlan.Visible(v, b.Center, b.Radius)) continue;
+            SetMaterial(b.Material);
+            DrawBatch(b, litMaterial);
+        }
         var items = CollectionsMarshal.AsSpan(plan.Items);
-        for (int i = 0; i < items.Length; i++)
+        foreach (int i in batches.Singles)
         {
             ref var it = ref items[i];
             if ((v.CullingMask & (1 << (it.Layer & 31))) == 0 || !FramePlan.Visible(v, it.Center, it.Radius)) continue;
@@ -256,6 +316,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawItem(ref it);
         }
         Sections?.End(draws);
+        if (v.Clear == CameraClear.Sky)
+        {
+            Sections?.Begin(RenderSections.Sky);
+            DrawSky(v, light, x, glY, w, h);
+            Sections?.End(1);
+        }
         Sections?.Begin(RenderSections.Transparent);
         draws = 0;
         if (transparent.Count > 0)
@@ -276,7 +342,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItem(ref DrawItem it)
     {
-        PMaterial m = it.Material;
+        SetMaterial(it.Material);
+        if (it.InsideOut) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
+        draws++;
+        if (it.InsideOut) Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetMaterial(PMaterial m)
+    {
         var emission = Rgb(m.Emission);
         if (emission != lastEmission)
         {
@@ -292,15 +366,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ref var albedo = ref litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = Colours.ToColor(m.Color);
         albedo.Texture = m.Texture is { } t ? cache.TextureFor(t) : white;
-        if (it.InsideOut) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
+    }
+
+    /// <summary>One batch in one draw; its triangles go to the card first when they changed.</summary>
+    void DrawBatch(Batch b, RMaterial material)
+    {
+        if (b.IndexCount == 0) return;
+        Upload(b);
+        var m = b.Gpu;
+        m.VertexCount = b.VertexCount;
+        m.TriangleCount = b.IndexCount / 3;
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
         draws++;
-        if (it.InsideOut) Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Upload(Batch b)
+    {
+        if (b.GpuVersion == b.Version) return;
+        b.GpuVersion = b.Version;
+        if (b.OnCard && b.VertexCount <= b.GpuVertexCapacity && b.IndexCount <= b.GpuIndexCapacity)
+        {
+            fixed (Vector3* p = b.Positions) Raylib.UpdateMeshBuffer(b.Gpu, 0, p, b.VertexCount * sizeof(Vector3), 0);
+            fixed (Vector2* p = b.Uvs) Raylib.UpdateMeshBuffer(b.Gpu, 1, p, b.VertexCount * sizeof(Vector2), 0);
+            fixed (Vector3* p = b.Normals) Raylib.UpdateMeshBuffer(b.Gpu, 2, p, b.VertexCount * sizeof(Vector3), 0);
+            fixed (Color* p = b.Colors) Raylib.UpdateMeshBuffer(b.Gpu, 3, p, b.VertexCount * sizeof(Color), 0);
+            fixed (ushort* p = b.Indices) Rlgl.UpdateVertexBufferElements(b.Gpu.VboId[6], p, b.IndexCount * sizeof(ushort), 0);
+            return;
+        }
+        if (b.OnCard) Raylib.UnloadMesh(b.Gpu);
+        // Batches merged every frame get room to grow, so they are written in place, not made again.
+        int vertices = b.Static ? b.VertexCount : Math.Max(256, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.VertexCount));
+        int indices = b.Static ? b.IndexCount : Math.Max(384, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.IndexCount));
+        indices -= indices % 3;
+        var m = new RMesh(vertices, indices / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        b.Positions.AsSpan(0, b.VertexCount).CopyTo(m.VerticesAs<Vector3>());
+        b.Normals.AsSpan(0, b.VertexCount).CopyTo(m.NormalsAs<Vector3>());
+        b.Uvs.AsSpan(0, b.VertexCount).CopyTo(m.TexCoordsAs<Vector2>());
+        b.Colors.AsSpan(0, b.VertexCount).CopyTo(m.ColorsAs<Color>());
+        b.Indices.AsSpan(0, b.IndexCount).CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, !b.Static);
+        b.Gpu = m;
+        b.OnCard = true;
+        b.GpuVertexCapacity = vertices;
+        b.GpuIndexCapacity = indices;
+    }
+
+    void ReleaseGone()
+    {
+        foreach (var b in batches.Released)
+            if (b.OnCard)
+            {
+                Raylib.UnloadMesh(b.Gpu);
+                b.OnCard = false;
+                b.GpuVersion = -1;
+            }
+        batches.Released.Clear();
     }
 
     void DrawSky(in CameraView v, in LightValues light, int x, int glY, int w, int h)
     {
         float tanY = v.Orthographic ? 0f : MathF.Tan(v.FieldOfView * MathX.Deg2Rad * 0.5f);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(sky, sRect, new Vector4(v.Rect.X, v.Rect.Y, MathF.Ceiling(v.Rect.Width), MathF.Ceiling(v.Rect.Height)), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, sViewport, new Vector4(x, glY, w, h), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, sForward, v.Forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, sRight, v.Right, ShaderUniformDataType.Vec3);
@@ -363,6 +495,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         billboards.Dispose();
+        foreach (var b in batches.All()) batches.Released.Add(b);
+        ReleaseGone();
         shadow?.Dispose();
         cache.Dispose();
         Raylib.UnloadShader(lit);

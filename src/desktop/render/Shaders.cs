@@ -120,6 +120,21 @@ internal static class Shaders
         """;
 
     /// <summary>
+    /// The sky's rectangle, drawn after the opaque meshes at the very back of the depth range, so that only the
+    /// pixels nothing covers pay for the gradient. Its corners come in screen units and map onto the view.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec4 rect;          // the view in screen units: x, y from the top-left, width, height
+        void main()
+        {
+            vec2 ndc = vec2((vertexPosition.x - rect.x) / rect.z * 2.0 - 1.0, 1.0 - (vertexPosition.y - rect.y) / rect.w * 2.0);
+            gl_Position = vec4(ndc, 0.9999997, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The sky: a full-viewport rectangle whose pixels look along the camera's rays and take the gradient by
     /// elevation, with a glow around the sun. Directions are the world's own (only their height matters).
     /// </summary>

@@ -69,6 +69,12 @@ public partial class GameplayController
         if (is_car_destroy_level) TimerImage?.SetActive(true);
         // Under the story card the controls stay away until the card is closed.
         if (Story_canvas is { ActiveSelf: true }) return;
+        // A parked vehicle the robot climbed into is one-way: its own keys come back, the robot's never do.
+        if (Vehicle_Activation.Driven is not null)
+        {
+            ShowVehicleControls(true);
+            return;
+        }
         Mobile_Buttons?.SetActive(true);
         if (Transformation.vehicleNumber == 0) SetJoysticks(true);
         else ShowVehicleControls(true);
@@ -118,9 +124,10 @@ public partial class GameplayController
         World.Require().Scenes.Load(SceneNames.LoadingLevelManager);
     }
 
-    /// <summary>The panels and fire buttons of the vehicle in use (none for the robot on foot).</summary>
+    /// <summary>The panels and fire buttons of the body in use (none for the robot on foot), and the keys of a parked vehicle it drives.</summary>
     void ShowVehicleControls(bool on)
     {
+        Vehicle_Activation.Driven?.VehicleControl?.SetActive(on);
         switch (Transformation.vehicleNumber)
         {
             case 3:

@@ -68,7 +68,7 @@ public class PlayerActivateEvent : Behaviour
         if (promptKey != triggerKey)
         {
             promptKey = triggerKey;
-            prompt = "[" + triggerKey + "] Check";
+            prompt = string.Format(System.Globalization.CultureInfo.InvariantCulture, Gui.Local("[{0}] Check"), triggerKey);
         }
         Gui.Label(new Rect(Gui.Width / 2 - 50, Gui.Height - 65, 100, 50), prompt, textStyle);
     }

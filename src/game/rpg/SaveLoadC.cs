@@ -88,12 +88,12 @@ public class SaveLoadC : Behaviour
         if (menu) OnOffMenu();
         if (player.IsMissing())
         {
-            Say("There is no character to save.");
+            Say(Gui.Local("There is no character to save."));
             return;
         }
         var scenes = World.Require().Scenes;
         CharacterRecord.Save(player!, saveSlot, scenes.ActiveIndex, scenes.ActiveName);
-        Say($"Saved in slot {saveSlot + 1}.");
+        Say(Slot("Saved in slot {0}."));
     }
 
     /// <summary>Gives the player the record of the current slot and returns to the map and place it was saved at.</summary>
@@ -102,7 +102,7 @@ public class SaveLoadC : Behaviour
         if (menu) OnOffMenu();
         if (player.IsMissing() || !Restore(saveSlot))
         {
-            Say($"Slot {saveSlot + 1} is empty.");
+            Say(Slot("Slot {0} is empty."));
             return;
         }
         SpawnPlayerC.Place(player!.Transform.Root, CharacterRecord.Position(saveSlot), player.Transform.Rotation);
@@ -114,7 +114,7 @@ public class SaveLoadC : Behaviour
             SpawnPlayerC.onLoadGame = true;
             scenes.Load(scene);
         }
-        Say($"Loaded slot {saveSlot + 1}.");
+        Say(Slot("Loaded slot {0}."));
     }
 
     /// <summary>Leaves the adventure: the character, its pet and its camera go, time runs again, the main menu loads.</summary>
@@ -164,6 +164,9 @@ public class SaveLoadC : Behaviour
         var skill = book.Database.skill[id];
         trigger.Fire(skill.skillPrefab, skill.skillSpawn);
     }
+
+    /// <summary>A line about the slot in play, in the player's language.</summary>
+    string Slot(string format) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Gui.Local(format), saveSlot + 1);
 
     void Say(string line)
     {

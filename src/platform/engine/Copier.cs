@@ -18,6 +18,15 @@ internal static class Copier
 
     internal static SceneObject Copy(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        if (!FrameProbe.On) return CopyTreeOf(original, position, rotation, parent);
+        // Copies made in play (shots, effects) show as their own row, inside the callback that made them.
+        var mark = FrameProbe.Begin();
+        try { return CopyTreeOf(original, position, rotation, parent); }
+        finally { FrameProbe.End(mark, typeof(SceneObject), "Instantiate"); }
+    }
+
+    static SceneObject CopyTreeOf(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
         if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' was destroyed and cannot be copied.");
         var world = World.Require();
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

@@ -69,14 +69,28 @@ internal sealed class NavGrid
     /// <summary>Looks down on every cell in <paramref name="region"/> (all of them when null) and then recomputes clearances.</summary>
     internal void Survey(PhysicsSystem physics, BoundingBox? region)
     {
-        int x0 = 0, z0 = 0, x1 = Width - 1, z1 = Depth - 1;
-        if (region is { } r)
-        {
-            x0 = Math.Max(0, (int)MathF.Floor((r.Min.X - MinX) / Cell));
-            z0 = Math.Max(0, (int)MathF.Floor((r.Min.Z - MinZ) / Cell));
-            x1 = Math.Min(Width - 1, (int)MathF.Floor((r.Max.X - MinX) / Cell));
-            z1 = Math.Min(Depth - 1, (int)MathF.Floor((r.Max.Z - MinZ) / Cell));
-        }
+        CellsOf(region, out int x0, out int z0, out int x1, out int z1);
+        SurveyRows(physics, x0, x1, z0, z1);
+        ComputeClearance();
+    }
+
+    /// <summary>The cell rectangle a world box covers, clamped to the grid (the whole grid when null).</summary>
+    internal void CellsOf(BoundingBox? region, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = 0;
+        z0 = 0;
+        x1 = Width - 1;
+        z1 = Depth - 1;
+        if (region is not { } r) return;
+        x0 = Math.Max(0, (int)MathF.Floor((r.Min.X - MinX) / Cell));
+        z0 = Math.Max(0, (int)MathF.Floor((r.Min.Z - MinZ) / Cell));
+        x1 = Math.Min(Width - 1, (int)MathF.Floor((r.Max.X - MinX) / Cell));
+        z1 = Math.Min(Depth - 1, (int)MathF.Floor((r.Max.Z - MinZ) / Cell));
+    }
+
+    /// <summary>Looks down on the cells of columns x0..x1 in rows z0..z1; clearances are left as they were.</summary>
+    internal void SurveyRows(PhysicsSystem physics, int x0, int x1, int z0, int z1)
+    {
         float length = top - bottom;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
@@ -95,14 +109,13 @@ internal sealed class NavGrid
                     Walkable[i] = false;
                 }
             }
-        ComputeClearance();
     }
 
     /// <summary>
     /// Distance from each cell centre to the nearest blocked cell centre, less half a cell (a two-pass chamfer
     /// transform). A walkable cell next to a drop or rise too high to climb counts as blocked, on both sides.
     /// </summary>
-    void ComputeClearance()
+    internal void ComputeClearance()
     {
         const float Diagonal = 1.41421356f;
         int w = Width, d = Depth;

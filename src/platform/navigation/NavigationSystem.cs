@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
@@ -6,9 +7,10 @@ namespace Ironfold.Platform.Navigation;
 
 /// <summary>
 /// The walkable ground of the current world and the agents that walk it. The ground is a grid surveyed from the
-/// static solid colliders; it is built at the first path asked for, rebuilt where static colliders joined or left
-/// since (a level activated, a wreck's collider switched off) before the next path, and rebuilt whole on
-/// <see cref="Rebuild"/>. Agents move after every behaviour's Update.
+/// static solid colliders: whole as a scene that walks agents loads (or at the first path asked for, or on
+/// <see cref="Rebuild"/>), and again where static colliders joined or left since (a level activated, a wreck's
+/// collider switched off), a few rows at the end of each frame, or at once when a path is asked for before that is
+/// done. Agents move after every behaviour's Update.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
 {
@@ -56,6 +58,7 @@ public sealed class NavigationSystem : WorldSystem
         var physics = Physics;
         physics.TakeStaticChanges(out _);
         builtVersion = physics.StaticVersion;
+        surveying = false;
         BoundingBox area;
         if (Area is { } set) area = set;
         else if (!physics.StaticSolidBounds(out area))
@@ -79,6 +82,26 @@ public sealed class NavigationSystem : WorldSystem
         Surveys++;
     }
 
+    /// <summary>
+    /// Surveys the ground right after a scene load when the scene walks agents (or names its walkable area), so
+    /// that the first path asked for in play does not pay for the survey in the middle of a frame.
+    /// </summary>
+    internal static void PrepareAfterLoad(World world)
+    {
+        var nav = world.FindSystem<NavigationSystem>();
+        if (nav is null)
+        {
+            var found = new List<NavAgent>();
+            world.CollectComponents(found, activeOnly: false);
+            if (found.Count == 0) return;
+            nav = world.GetSystem<NavigationSystem>();
+        }
+        var previous = World.Current;
+        world.MakeCurrent();
+        try { nav.Ground(); }
+        finally { previous?.MakeCurrent(); }
+    }
+
     /// <summary>Brings the grid up to date with the static colliders: in part where they changed, whole when they reach past it.</summary>
     internal NavGrid? Ground()
     {
@@ -89,20 +112,79 @@ public sealed class NavigationSystem : WorldSystem
             Rebuild();
             return grid;
         }
-        if (physics.StaticVersion == builtVersion) return grid;
+        if (physics.StaticVersion != builtVersion && !TakeChanges(physics)) return grid;
+        // A path is wanted now: what is left of the survey is done at once.
+        if (surveying) SurveyPending(physics, long.MaxValue);
+        return grid;
+    }
+
+    /// <summary>
+    /// Takes the static changes into the survey to do; false when they reached past the grid and it was surveyed
+    /// again whole.
+    /// </summary>
+    bool TakeChanges(PhysicsSystem physics)
+    {
         builtVersion = physics.StaticVersion;
-        if (!physics.TakeStaticChanges(out var region)) return grid;
-        if (Area is null && !grid.Covers(region))
+        if (!physics.TakeStaticChanges(out var region)) return true;
+        if (Area is null && !grid!.Covers(region))
         {
             Rebuild();
-            return grid;
+            return false;
         }
         // Clearances near the change move too: survey a margin as wide as any agent could be.
         var margin = new Vector3(4f, 0f, 4f);
-        grid.Survey(physics, new BoundingBox(region.Min - margin, region.Max + margin));
-        Surveys++;
-        return grid;
+        grid!.CellsOf(new BoundingBox(region.Min - margin, region.Max + margin), out int x0, out int z0, out int x1, out int z1);
+        if (surveying)
+        {
+            // Rows already done of the earlier change are done again only where the new one needs them.
+            x0 = Math.Min(x0, pendingX0);
+            x1 = Math.Max(x1, pendingX1);
+            z0 = Math.Min(z0, pendingRow);
+            z1 = Math.Max(z1, pendingZ1);
+        }
+        pendingX0 = x0;
+        pendingX1 = x1;
+        pendingRow = z0;
+        pendingZ1 = z1;
+        surveying = true;
+        return true;
     }
+
+    /// <summary>Surveys rows of the pending change until <paramref name="until"/> (a stopwatch time), then the clearances once all are done.</summary>
+    void SurveyPending(PhysicsSystem physics, long until)
+    {
+        while (pendingRow <= pendingZ1)
+        {
+            grid!.SurveyRows(physics, pendingX0, pendingX1, pendingRow, pendingRow);
+            pendingRow++;
+            if (Stopwatch.GetTimestamp() >= until) return;
+        }
+        grid!.ComputeClearance();
+        surveying = false;
+        Surveys++;
+    }
+
+    /// <summary>
+    /// At the end of each frame, the survey of a static change (a level's props switched on, a wreck's collider
+    /// off) goes on for a short while, so that no single frame pays for all of it; a path asked for before it is
+    /// done finishes it.
+    /// </summary>
+    protected internal override void EndFrame()
+    {
+        if (grid is null || World.FindSystem<PhysicsSystem>() is not { } physics) return;
+        physics.Flush();
+        if (physics.StaticVersion != builtVersion && !TakeChanges(physics)) return;
+        if (surveying) SurveyPending(physics, Stopwatch.GetTimestamp() + (long)(SurveyBudget * Stopwatch.Frequency));
+    }
+
+    /// <summary>Seconds of survey work an ordinary frame spends on a pending change of the ground.</summary>
+    public double SurveyBudget { get; set; } = 0.0003;
+
+    /// <summary>True while a change of the ground is still being surveyed over the coming frames.</summary>
+    public bool IsSurveying => surveying;
+
+    bool surveying;
+    int pendingX0, pendingX1, pendingRow, pendingZ1;
 
     /// <summary>
     /// The way over the walkable ground from <paramref name="from"/> to <paramref name="to"/> for an agent of

@@ -42,9 +42,10 @@ public partial class TitleScreen : Behaviour
     /// <summary>What the slot button says: "Slot 1 - Empty" or "Slot 1 - Name  Lv 4".</summary>
     public static string SlotLabel(int slot)
     {
-        if (!SlotIsUsed(slot)) return $"Slot {slot + 1} - Empty";
+        if (!SlotIsUsed(slot)) return Say("Slot {0} - Empty", slot + 1);
         string name = SettingsStore.GetString("Name" + slot);
-        return $"Slot {slot + 1} - {(name.Length > 0 ? name + "  " : "")}Lv {SettingsStore.GetInt("PlayerLevel" + slot)}";
+        int level = SettingsStore.GetInt("PlayerLevel" + slot);
+        return name.Length > 0 ? Say("Slot {0} - {1}  Lv {2}", slot + 1, name, level) : Say("Slot {0} - Lv {1}", slot + 1, level);
     }
 
     public void NewGame() => Open(Page.NewGameSlots);
@@ -67,9 +68,9 @@ public partial class TitleScreen : Behaviour
     /// </summary>
     public bool ChooseSlot(int slot)
     {
-        if (page == Page.Main) return Refuse("Choose New Game or Load Game first.");
-        if (slot < 0 || slot >= SlotCount) return Refuse($"There is no slot {slot + 1}; choose 1 to {SlotCount}.");
-        if (page == Page.LoadGameSlots && !SlotIsUsed(slot)) return Refuse($"Slot {slot + 1} is empty.");
+        if (page == Page.Main) return Refuse(Gui.Local("Choose New Game or Load Game first."));
+        if (slot < 0 || slot >= SlotCount) return Refuse(Say("There is no slot {0}; choose 1 to {1}.", slot + 1, SlotCount));
+        if (page == Page.LoadGameSlots && !SlotIsUsed(slot)) return Refuse(Say("Slot {0} is empty.", slot + 1));
 
         SettingsStore.SetInt(SaveSlotKey, slot);
         // A new game clears a load request left over, so the next scene does not load into it.
@@ -94,6 +95,9 @@ public partial class TitleScreen : Behaviour
         int index = SettingsStore.GetInt("Scene" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), -1);
         return index >= 0 && index < scenes.Count ? index : -1;
     }
+
+    /// <summary>A line in the player's language, its numbers and name put in.</summary>
+    static string Say(string format, params object[] parts) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Gui.Local(format), parts);
 
     bool Refuse(string why)
     {

@@ -59,9 +59,11 @@ internal static class Sight
     /// <summary>
     /// How far a ray from <paramref name="origin"/> along <paramref name="direction"/> runs before it meets a solid,
     /// static collider (a wall, a building, the ground); <paramref name="maxDistance"/> when nothing is hit. Moving
-    /// things (characters, vehicles, <paramref name="ignore"/>'s own parts) and triggers let the view through.
+    /// things (characters, vehicles, <paramref name="ignore"/>'s own parts) and triggers let the view through, unless
+    /// they are at least <paramref name="blockingWidth"/> across (a parked van, a giant).
     /// </summary>
-    public static float ClearDistance(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore)
+    public static float ClearDistance(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore,
+        float blockingWidth = float.PositiveInfinity)
     {
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return maxDistance;
         direction = Vector3.Normalize(direction);
@@ -71,18 +73,47 @@ internal static class Sight
             var from = origin + direction * travelled;
             if (!PhysicsWorld.Raycast(from, direction, out var hit, maxDistance - travelled, PhysicsWorld.AllLayers, hitTriggers: false))
                 return maxDistance;
-            if (!SeesThrough(hit.Collider, ignore)) return travelled + hit.Distance;
+            if (!SeesThrough(hit.Collider, ignore, blockingWidth)) return travelled + hit.Distance;
             travelled += hit.Distance + 0.05f;
         }
         return maxDistance;
     }
 
-    static bool SeesThrough(Collider c, Transform? ignore)
+    /// <summary>
+    /// <see cref="ClearDistance"/> for a view <paramref name="radius"/> thick: a fan of five rays from
+    /// <paramref name="origin"/> to the spot and to four points round it, the shortest measured along the view, so
+    /// the edge of a wall cannot slip into the picture beside the centre ray.
+    /// </summary>
+    public static float ClearView(Vector3 origin, Vector3 direction, float maxDistance, float radius, Transform? ignore, float blockingWidth)
+    {
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return maxDistance;
+        direction = Vector3.Normalize(direction);
+        float clear = ClearDistance(origin, direction, maxDistance, ignore, blockingWidth);
+        if (!(radius > 0f)) return clear;
+        var side = Vector3.Cross(new Vector3(0f, 1f, 0f), direction);
+        side = side.LengthSquared() < 1e-6f ? new Vector3(1f, 0f, 0f) : Vector3.Normalize(side);
+        var up = Vector3.Cross(direction, side);
+        var spot = direction * maxDistance;
+        foreach (var edge in new[] { side, -side, up, -up })
+        {
+            var ray = spot + edge * radius;
+            float length = ray.Length();
+            float reach = ClearDistance(origin, ray, length, ignore, blockingWidth);
+            clear = MathF.Min(clear, reach * Vector3.Dot(ray / length, direction));
+        }
+        return clear;
+    }
+
+    static bool SeesThrough(Collider c, Transform? ignore, float blockingWidth)
     {
         var t = c.Transform;
         if (ignore is not null && t.IsChildOf(ignore)) return true;
-        return c is CharacterController || c.GetComponentInParent<PhysicsBody>() is not null ||
-               c.GetComponentInParent<CharacterController>() is not null;
+        bool moves = c is CharacterController || c.GetComponentInParent<PhysicsBody>() is not null ||
+                     c.GetComponentInParent<CharacterController>() is not null;
+        if (!moves) return false;
+        if (float.IsPositiveInfinity(blockingWidth)) return true;
+        var size = c.Bounds.Max - c.Bounds.Min;
+        return MathF.Max(size.X, size.Z) < blockingWidth;
     }
 }
 

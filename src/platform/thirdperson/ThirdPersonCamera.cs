@@ -7,8 +7,9 @@ namespace Ironfold.Platform.ThirdPerson;
 
 /// <summary>
 /// The robot's camera: stays behind and above its target, orbits when the pointer is dragged (mouse or touch), and
-/// drifts back behind the target once it walks on. A ray cast back from the target keeps it on the near side of
-/// any wall or building between the two.
+/// drifts back behind the target once it walks on. A fan of rays cast back from the target keeps it on the near side
+/// of any wall, building or large body (a parked van, a giant) between the two; where that leaves too little room
+/// behind (the robot's back against a building), the camera rises over the robot and looks down at it.
 /// </summary>
 public class ThirdPersonCamera : Behaviour
 {
@@ -22,6 +23,22 @@ public class ThirdPersonCamera : Behaviour
 
     /// <summary>Kept between the camera and whatever the ray meets.</summary>
     public float WallMargin = 0.35f;
+
+    /// <summary>How thick the view is checked: the rays fan out this far round the camera's spot.</summary>
+    public float ViewRadius = 0.3f;
+
+    /// <summary>A moving body (vehicle, character) at least this wide blocks the view as a wall does; narrower ones let it through.</summary>
+    public float BlockingWidth = 3f;
+
+    /// <summary>With less room than this behind the target, the camera rises over it, up to <see cref="HighestPitch"/>.</summary>
+    public float ComfortDistance = 2.6f;
+    public float HighestPitch = 80f;
+
+    /// <summary>Units per second the camera may back away from the target when the room behind it grows.</summary>
+    public float ReleaseSpeed = 8f;
+
+    /// <summary>Degrees per second the camera rises (and half of it to settle back).</summary>
+    public float LiftSpeed = 150f;
 
     /// <summary>Orbit angles in degrees: yaw about the vertical, pitch down from level.</summary>
     public float Yaw;
@@ -48,6 +65,10 @@ public class ThirdPersonCamera : Behaviour
     [NotCopied] bool placed;
     [NotCopied] Vector3 offset;
     [NotCopied] float shakeStrength, shakeDuration, shakeLeft;
+    [NotCopied] float lift;
+
+    /// <summary>Degrees the camera is raised above <see cref="Pitch"/> to see over what stands behind the target.</summary>
+    public float Lift => lift;
 
     public bool IsShaking => shakeLeft > 0f;
 
@@ -98,10 +119,14 @@ public class ThirdPersonCamera : Behaviour
         }
         Pitch = Math.Clamp(Pitch, MinPitch, MaxPitch);
 
-        var orbit = MathX.Euler(Pitch, Yaw, 0f);
         Vector3 pivot = target.Position + PivotOffset;
-        Vector3 back = -Vector3.Transform(Vector3.UnitZ, orbit);
-        float clear = Sight.ClearDistance(pivot, back, Distance + WallMargin, target.Root);
+        var root = target.Root;
+        float wantedLift = WantedLift(pivot, root);
+        if (!placed || dt <= 0f) lift = wantedLift;
+        else lift = MathX.MoveTowards(lift, wantedLift, (wantedLift > lift ? LiftSpeed : LiftSpeed * 0.5f) * dt);
+
+        Vector3 back = Back(Pitch + lift);
+        float clear = Sight.ClearView(pivot, back, Distance + WallMargin, ViewRadius, root, BlockingWidth);
         float distance = Math.Clamp(clear - WallMargin, MinDistance, Distance);
         Vector3 desired = pivot + back * distance;
 
@@ -113,10 +138,14 @@ public class ThirdPersonCamera : Behaviour
         else
         {
             // Ease the offset from the pivot, so a walking target leaves the camera no further behind.
-            offset = Vector3.Lerp(offset, desired - pivot, 1f - MathF.Exp(-FollowSharpness * dt));
-            // Never ease through a wall: when the clear distance is shorter than the camera's, cut in.
+            float k = 1f - MathF.Exp(-FollowSharpness * dt);
+            float was = offset.Length();
+            offset = Vector3.Lerp(offset, desired - pivot, k);
             float length = offset.Length();
-            if (length > distance && length > 1e-4f) offset *= distance / length;
+            // Never ease through a wall: when the clear distance is shorter than the camera's, cut in. Backing out
+            // again, once what was in the way has gone, goes no faster than ReleaseSpeed.
+            float allowed = MathF.Min(distance, was + ReleaseSpeed * dt);
+            if (length > allowed && length > 1e-4f) offset *= allowed / length;
         }
         Transform.Position = pivot + offset;
         Transform.LookAt(pivot);
@@ -127,6 +156,30 @@ public class ThirdPersonCamera : Behaviour
             shakeLeft = MathF.Max(0f, shakeLeft - dt);
             Transform.Position += new Vector3(RandomNumbers.Range(-1f, 1f), RandomNumbers.Range(-1f, 1f), RandomNumbers.Range(-1f, 1f)) * amount;
         }
+    }
+
+    Vector3 Back(float pitch) => -Vector3.Transform(new Vector3(0f, 0f, 1f), MathX.Euler(Math.Clamp(pitch, MinPitch, HighestPitch), Yaw, 0f));
+
+    /// <summary>
+    /// How far above the orbit's pitch the camera must rise for room behind the target: none when there is room;
+    /// else the lowest of a few steps up that has it, or the step with the most room.
+    /// </summary>
+    float WantedLift(Vector3 pivot, Transform root)
+    {
+        float want = MathF.Min(ComfortDistance, Distance) + WallMargin;
+        float reach = Distance + WallMargin;
+        float best = Sight.ClearView(pivot, Back(Pitch), reach, ViewRadius, root, BlockingWidth);
+        if (best >= want || Pitch >= HighestPitch) return 0f;
+        float bestLift = 0f;
+        const int Steps = 4;
+        for (int i = 1; i <= Steps; i++)
+        {
+            float up = (HighestPitch - Pitch) * i / Steps;
+            float room = Sight.ClearView(pivot, Back(Pitch + up), reach, ViewRadius, root, BlockingWidth);
+            if (room >= want) return up;
+            if (room > best + 0.05f) { best = room; bestLift = up; }
+        }
+        return bestLift;
     }
 
     void ReadDrag()

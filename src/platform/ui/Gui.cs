@@ -94,14 +94,25 @@ public static class Gui
     /// <summary>What the pass under way has drawn so far.</summary>
     public static IReadOnlyList<GuiCommand> Recording => recording;
 
+    /// <summary>
+    /// Turns a label's, box's or button's text into the player's language as it is drawn (the game sets it); a
+    /// text it does not know comes back as it is. Null draws every text as given.
+    /// </summary>
+    public static Func<string, string>? Translate;
+
+    /// <summary>A text or a format in the player's language, for a line put together before it is drawn.</summary>
+    public static string Local(string english) => Translate is null ? english : Translate(english);
+
+    static string Shown(string? text) => string.IsNullOrEmpty(text) || Translate is null ? text ?? "" : Translate(text);
+
     public static void Label(Rect r, string? text, GuiStyle? style = null) =>
-        Add(new GuiCommand(GuiKind.Label, r, text ?? "", null, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiFit.Stretch));
+        Add(new GuiCommand(GuiKind.Label, r, Shown(text), null, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiFit.Stretch));
 
     public static void Label(Rect r, Texture? image, GuiStyle? style = null) =>
         Add(new GuiCommand(GuiKind.Label, r, null, image, style ?? GuiStyle.Label, ButtonState.Normal, Key.None, GuiFit.Fit));
 
     public static void Box(Rect r, string? text, GuiStyle? style = null) =>
-        Add(new GuiCommand(GuiKind.Box, r, text ?? "", null, style ?? GuiStyle.Box, ButtonState.Normal, Key.None, GuiFit.Stretch));
+        Add(new GuiCommand(GuiKind.Box, r, Shown(text), null, style ?? GuiStyle.Box, ButtonState.Normal, Key.None, GuiFit.Stretch));
 
     public static void DrawTexture(Rect r, Texture? texture, GuiFit fit = GuiFit.Stretch)
     {
@@ -110,13 +121,13 @@ public static class Gui
     }
 
     public static bool Button(Rect r, string? text, GuiStyle? style = null, Key key = Key.None) =>
-        Press(GuiKind.Button, r, text ?? "", null, style, key);
+        Press(GuiKind.Button, r, Shown(text), null, style, key);
 
     public static bool Button(Rect r, Texture? image, GuiStyle? style = null, Key key = Key.None) =>
         Press(GuiKind.Button, r, null, image, style, key);
 
     public static bool RepeatButton(Rect r, string? text, GuiStyle? style = null, Key key = Key.None) =>
-        Press(GuiKind.RepeatButton, r, text ?? "", null, style, key);
+        Press(GuiKind.RepeatButton, r, Shown(text), null, style, key);
 
     public static bool RepeatButton(Rect r, Texture? image, GuiStyle? style = null, Key key = Key.None) =>
         Press(GuiKind.RepeatButton, r, null, image, style, key);

@@ -7,6 +7,7 @@ using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.ThirdPerson;
+using Ironfold.Platform.Ui;
 
 namespace Ironfold.Tests.Content.Levels;
 
@@ -99,5 +100,40 @@ public class LevelContentTests
         Assert.Contains(LevelTable.Get(level).Name, SceneObject.Find("GameplayController")!.GetComponent<GameplayController>()!
             .Instruction_canvas!.GetComponentsInChildren<Ironfold.Platform.Ui.TextElement>(true).Select(t => t.Text).Aggregate((a, b) => a + "|" + b));
         Assert.Equal(0, Transformation.vehicleNumber);
+    }
+
+    [Fact]
+    public void The_status_bar_names_each_fill_beside_it_over_its_frame_while_the_level_is_played()
+    {
+        using var run = new LevelRun(21);
+        var bar = SceneObject.Find(GameplayRpg.BarName)!.GetComponent<HealthBarC>()!;
+        void NamedBesideTheFills()
+        {
+            var pass = Gui.LastPass.ToList();
+            int frame = pass.FindIndex(c => c.Texture == bar.maxHpBar);
+            Assert.True(frame >= 0, "the bar is not drawn");
+            var box = pass[frame].Rect;
+            var fills = new[] { ("HP", bar.hpBarPosition, bar.barHeight), ("MP", bar.mpBarPosition, bar.barHeight), ("EXP", bar.expBarPosition, bar.expBarHeight) };
+            foreach (var (name, at, height) in fills)
+            {
+                int i = pass.FindIndex(c => c.Kind == GuiKind.Label && c.Text == name);
+                Assert.True(i > frame, $"{name} is drawn under the frame, or not at all");
+                var label = pass[i].Rect;
+                Assert.True(label.XMax <= at.X && label.X >= box.X, $"{name} at {label}, its fill at {at}");
+                Assert.Equal(at.Y + height / 2f, label.Center.Y, 1);
+            }
+            var level = Assert.Single(pass, c => c.Kind == GuiKind.Label && c.Text == "Level").Rect;
+            Assert.True(level.YMax <= bar.levelPosition.Y + 2f && level.Y >= box.Y, $"Level at {level}");
+        }
+
+        run.H.ClickButton("ContinueButton");
+        run.H.Frames(3);
+        NamedBesideTheFills();
+        run.H.ClickButton("Pause_Btn");
+        run.H.Frames(2);
+        Assert.DoesNotContain(Gui.LastPass, c => c.Text is "HP" or "MP" or "EXP" || c.Texture == bar.maxHpBar);
+        run.H.ClickButton("ResumeButton");
+        run.H.Frames(3);
+        NamedBesideTheFills();
     }
 }

@@ -240,6 +240,54 @@ public class GameplayControllerTests
         Assert.True(r.C.Joystick_Front!.Enabled);
     }
 
+    [Theory]
+    [InlineData("on foot")]
+    [InlineData("excavator")]
+    [InlineData("parked car")]
+    public void Resume_brings_back_the_controls_of_the_body_in_use_and_no_other(string body)
+    {
+        using var r = new GameplayRig();
+        r.Start();
+        SceneObject carKeys = null!;
+        if (body == "excavator")
+        {
+            Transformation.vehicleNumber = 1;
+            r.C.Excavator_canvas!.SetActive(true);
+        }
+        if (body == "parked car")
+        {
+            Vehicle_Activation entry = null!;
+            r.H.Build(() =>
+            {
+                var driven = new SceneObject("DrivenCar") { Tag = "Player" };
+                driven.AddComponent<CharacterHealth>();
+                driven.SetActive(false);
+                var camera = new SceneObject("CarCamera");
+                camera.SetActive(false);
+                carKeys = new SceneObject("CarKeys");
+                carKeys.SetActive(false);
+                entry = new SceneObject("ParkedCar").AddComponent<Vehicle_Activation>();
+                entry.StaticVehicel = new SceneObject("Parked");
+                entry.DrivingVehicle = driven;
+                entry.RCCCamera = camera;
+                entry.PlayerControl = r.C.Mobile_Buttons;
+                entry.VehicleControl = carKeys;
+            });
+            entry.DriveButton();
+            r.H.Frame();
+        }
+
+        r.H.ClickButton("Pause_Btn");
+        Assert.False(Shown(r.C.Excavator_canvas));
+        if (carKeys is not null) Assert.False(Shown(carKeys));
+
+        r.H.ClickButton("ResumeButton");
+        Assert.Equal(body != "parked car", Shown(r.C.Mobile_Buttons));
+        Assert.Equal(body == "on foot", r.C.Joystick_Front!.Enabled);
+        if (body == "excavator") Assert.True(Shown(r.C.Excavator_canvas));
+        if (carKeys is not null) Assert.True(Shown(carKeys));
+    }
+
     [Fact]
     public void Resuming_under_the_story_card_keeps_the_controls_away()
     {

@@ -152,6 +152,45 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void The_ground_is_surveyed_as_a_scene_with_agents_loads_and_a_later_change_over_the_next_frames()
+    {
+        using var h = new GameHarness();
+        SceneObject level = null!;
+        NavAgent agent = null!;
+        h.World.Scenes.Register("Plain", Block);
+        h.World.Scenes.Register("Street", () =>
+        {
+            Block();
+            level = new SceneObject("Level");
+            var wall = new SceneObject("Barrier", level);
+            wall.Transform.Position = new Vector3(0f, 1.5f, 17.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 25f);
+            level.SetActive(false);
+            agent = Walker("transform", new Vector3(-15f, 0f, 15f));
+        });
+        h.World.Scenes.LoadNow("Plain");
+        Assert.Null(h.World.FindSystem<NavigationSystem>());
+
+        h.World.Scenes.LoadNow("Street");
+        var nav = h.World.GetSystem<NavigationSystem>();
+        Assert.True(nav.IsBuilt);
+        int surveys = nav.Surveys;
+
+        nav.SurveyBudget = 0; // a row a frame
+        level.SetActive(true);
+        h.Frame();
+        Assert.True(nav.IsSurveying);
+        int frames = h.FramesUntil(() => !nav.IsSurveying, 500);
+        Assert.InRange(frames, 20, 500);
+        Assert.Equal(surveys + 1, nav.Surveys);
+
+        // The change is in the grid already: the path goes round the barrier without another survey.
+        Assert.True(agent.SetDestination(new Vector3(15f, 0f, 16f)));
+        Assert.Equal(surveys + 1, nav.Surveys);
+        Assert.All(agent.Corners, c => Assert.True(c.Z < 5.5f || MathF.Abs(c.X) > 0.5f, $"corner {c} avoids the barrier"));
+    }
+
+    [Fact]
     public void An_unreachable_destination_gives_a_partial_path_to_the_closest_place()
     {
         using var h = new GameHarness();

@@ -137,4 +137,60 @@ public class ThirdPersonCameraTests
         h.Seconds(2.0);
         Assert.Equal(cam.Distance, Vector3.Distance(cam.Transform.Position, robot.Transform.Position + cam.PivotOffset), 1);
     }
+
+    [Theory]
+    [InlineData("building at its back")]
+    [InlineData("parked van")]
+    [InlineData("giant")]
+    public void What_stands_behind_the_robot_never_hides_it_and_the_camera_moves_there_smoothly(string what)
+    {
+        using var h = new GameHarness();
+        var (cam, robot) = Build(h);
+        h.Seconds(0.5);
+        Collider blocker = null!;
+        h.Build(() =>
+        {
+            var o = new SceneObject(what);
+            switch (what)
+            {
+                case "building at its back":
+                    o.Transform.Position = new Vector3(0f, 10f, -1.6f);
+                    o.AddComponent<BoxCollider>().Size = new Vector3(40f, 20f, 2f);
+                    blocker = o.GetComponent<BoxCollider>()!;
+                    break;
+                case "parked van":
+                    o.Transform.Position = new Vector3(0f, 1.6f, -3.5f);
+                    o.AddComponent<PhysicsBody>().IsKinematic = true;
+                    blocker = o.AddComponent<BoxCollider>();
+                    ((BoxCollider)blocker).Size = new Vector3(5f, 3.2f, 2.2f);
+                    break;
+                default:
+                    o.Transform.Position = new Vector3(0.5f, 0f, -4f);
+                    var cc = o.AddComponent<CharacterController>();
+                    cc.Radius = 1.8f;
+                    cc.Height = 6f;
+                    cc.Center = new Vector3(0f, 3f, 0f);
+                    blocker = cc;
+                    break;
+            }
+        });
+        var last = cam.Transform.Position;
+        float biggestStep = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Frame();
+            var p = cam.Transform.Position;
+            // The first frame may cut in front of what appeared; after that the camera glides.
+            if (i > 0) biggestStep = MathF.Max(biggestStep, Vector3.Distance(p, last));
+            last = p;
+        }
+        var pivot = robot.Transform.Position + cam.PivotOffset;
+        var at = cam.Transform.Position;
+        Assert.True(biggestStep < 0.4f, $"the camera jumped {biggestStep} in one frame");
+        Assert.False(blocker.Bounds.Contains(at), $"camera at {at} is inside the {what}");
+        Assert.False(PhysicsWorld.CastLine(at, pivot, out var hit, hitTriggers: false) && hit.Collider == blocker,
+            $"the {what} stands between the camera at {at} and the robot");
+        Assert.True(Vector3.Distance(at, pivot) >= cam.MinDistance - 0.01f, $"camera at {at} is inside the robot");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(pivot - at)) > 0.99f, "the camera looks away from the robot");
+    }
 }

@@ -124,6 +124,8 @@ public class StatusBarLabels : Behaviour
 
     protected override void OnGUI()
     {
+        // In the health panel's units, so the labels stay beside its bars at every window size.
+        using var _ = Gui.FitWindow();
         if (Bar is not { Enabled: true } bar) return;
         style ??= GuiStyle.Label with { FontSize = 16, Alignment = TextAlign.MiddleRight, Padding = 0f, Wrap = false, TextColor = UiTheme.Text };
         small ??= style with { FontSize = 14, Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.Accent };

@@ -28,6 +28,10 @@ public sealed partial class UiPainter
     readonly List<Vector2> FanPoints = new();
     readonly List<TextElement> Gone = new();
     static UiTextures? textures;
+
+    /// <summary>What drawing the UI keeps, for the soak: GPU copies of textures, and texts laid out.</summary>
+    internal static int TextureCount => textures?.Count ?? 0;
+    internal int TextLayoutCount => TextCache.Count;
     Rect clip;
     bool clipping;
     int frame;

@@ -51,6 +51,8 @@ public sealed class FirstLevelJourneyTests
             }
         }
         Assert.False(j.H.Logged("has no BigBannerAd"));
+        // The win's animations, the robot's cheer among them, are all there.
+        Assert.False(j.H.Logged("has no state"));
         var earned = Journey.Controller.MComplete_Score!;
         Assert.True(earned.SceneObject.ActiveInHierarchy);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), earned.Text);

@@ -113,7 +113,8 @@ public class StatusBarLabels : Behaviour
     protected override void LateUpdate()
     {
         if (Bar is null) return;
-        float unit = Hud?.PixelsPerUnit ?? 1f;
+        // The bar draws in GUI units; where the display's canvas scales otherwise, the corner follows the canvas.
+        float unit = Hud is null ? 1f : Hud.PixelsPerUnit / Gui.WindowScale;
         var at = new Vector2(MathF.Round(Corner.X * unit), MathF.Round(Corner.Y * unit));
         Bar.maxHpBarPosition = at;
         Bar.hpBarPosition = at + new Vector2(132f, 28f);
@@ -124,6 +125,8 @@ public class StatusBarLabels : Behaviour
 
     protected override void OnGUI()
     {
+        // In the health panel's units, so the labels stay beside its bars at every window size.
+        using var _ = Gui.FitWindow();
         if (Bar is not { Enabled: true } bar) return;
         style ??= GuiStyle.Label with { FontSize = 16, Alignment = TextAlign.MiddleRight, Padding = 0f, Wrap = false, TextColor = UiTheme.Text };
         small ??= style with { FontSize = 14, Alignment = TextAlign.MiddleCenter, TextColor = UiTheme.Accent };

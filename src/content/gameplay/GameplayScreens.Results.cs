@@ -13,7 +13,11 @@ namespace Ironfold.Content.Gameplay;
 // The completion and failure screens; their parts appear one by one through their canvas_setting.
 public sealed partial class GameplayScreens
 {
-    static readonly Vector2 ResultButton = new(230f, 68f);
+    static readonly Vector2 ResultButton = new(200f, 68f);
+
+    // The row sits right of centre so that the large banner the result asks for (300 x 250 pixels at the
+    // bottom-left) leaves its buttons clear in windows from 1024 x 768 up.
+    static readonly float[] ResultRow = { -160f, 56f, 272f };
 
     static void BuildCompletion(Canvas screens, GameplayController c)
     {
@@ -47,9 +51,9 @@ public sealed partial class GameplayScreens
         reveal.score = Hidden(ScoreRow(panel, new Vector2(0f, -370f), out var earned).SceneObject);
         c.MComplete_Score = earned;
 
-        reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(-250f, 30f), ResultButton, c.home, Key.H)).SceneObject);
-        reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "ReplayButton", Texts.Replay, UiAnchor.Bottom, new Vector2(0f, 30f), ResultButton, c.Restart, Key.R)).SceneObject);
-        reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "NextLevelButton", Texts.NextLevel, UiAnchor.Bottom, new Vector2(250f, 30f), ResultButton, c.Next_Level,
+        reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(ResultRow[0], 30f), ResultButton, c.home, Key.H)).SceneObject);
+        reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "ReplayButton", Texts.Replay, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Restart, Key.R)).SceneObject);
+        reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "NextLevelButton", Texts.NextLevel, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Next_Level,
             Key.Return, accent: true)).SceneObject);
         card.SetActive(false);
         c.MComplete_canvas = card;
@@ -66,9 +70,9 @@ public sealed partial class GameplayScreens
         reveal.score = Hidden(ScoreRow(panel, new Vector2(0f, -150f), out var earned).SceneObject);
         c.MFailed_Score = earned;
 
-        reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(-250f, 30f), ResultButton, c.home, Key.H)).SceneObject);
-        reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "LevelsButton", Texts.Levels, UiAnchor.Bottom, new Vector2(0f, 30f), ResultButton, c.Next_Level, Key.L)).SceneObject);
-        reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "TryAgainButton", Texts.TryAgain, UiAnchor.Bottom, new Vector2(250f, 30f), ResultButton, c.Restart,
+        reveal.B1 = Hidden(LangTexts.Tag(Button(panel, "HomeButton", Texts.Home, UiAnchor.Bottom, new Vector2(ResultRow[0], 30f), ResultButton, c.home, Key.H)).SceneObject);
+        reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "LevelsButton", Texts.Levels, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Next_Level, Key.L)).SceneObject);
+        reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "TryAgainButton", Texts.TryAgain, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Restart,
             Key.Return, accent: true)).SceneObject);
         card.SetActive(false);
         c.MFailed_canvas = card;

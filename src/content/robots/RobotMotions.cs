@@ -34,6 +34,7 @@ internal static class RobotMotions
         Back(g, "Kick", Kick());
         Back(g, "Jump", Jump());
         g.State("Death", Death());
+        g.State("Victory2", Victory()).Looping();
         Back(g, Beam, PowerBeam());
         Back(g, Nova, PowerNova());
         Back(g, Slam, PowerSlam());
@@ -118,6 +119,16 @@ internal static class RobotMotions
             float s = side == "R" ? 1f : -1f;
             c.Track("Shoulder_" + side).Rotation(0f, 0f, 0f, 0f, S).Rotation(0.3f, -150f, 0f, s * -20f, S).Rotation(0.9f, 0f, 0f, 0f, S);
         }
+        return c;
+    }
+
+    /// <summary>The win: both arms up, waving, with a little bounce, until the level is left.</summary>
+    static AnimationClip Victory()
+    {
+        var c = new AnimationClip("Victory2");
+        c.Track("Hips").Bob(0.7f, HipsRest, HipsRest + new Vector3(0f, 0.1f, 0f));
+        c.Track("Shoulder_L").Swing(0.7f, new Vector3(0f, 0f, 145f), new Vector3(0f, 0f, 170f));
+        c.Track("Shoulder_R").Swing(0.7f, new Vector3(0f, 0f, -145f), new Vector3(0f, 0f, -170f));
         return c;
     }
 

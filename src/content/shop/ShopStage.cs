@@ -95,6 +95,7 @@ internal static class ShopStage
         c.NearClip = 0.2f;
         c.FarClip = 200f;
         c.Clear = CameraClear.Sky;
+        o.AddComponent<ShowroomLens>().WideFieldOfView = c.FieldOfView;
         o.AddComponent<SoundListener>();
         return o;
     }
@@ -231,5 +232,30 @@ internal static class ShopStage
         mr.Material = d.Palette[Look.Primary];
         o.Transform.LocalScale = new Vector3(1.6f);
         return o;
+    }
+}
+
+/// <summary>
+/// Keeps the showroom's width in view: in a window narrower than 16:9 the camera's vertical field of view opens up
+/// so that the robot's vehicles at the sides stay in the picture; at 16:9 and wider it is the designed one.
+/// </summary>
+public sealed class ShowroomLens : Behaviour
+{
+    /// <summary>The vertical field of view at 16:9, in degrees.</summary>
+    public float WideFieldOfView = 50f;
+
+    const float DesignedAspect = 16f / 9f;
+
+    public static float FieldOfViewFor(float wide, float aspect)
+    {
+        if (aspect >= DesignedAspect || aspect <= 0f) return wide;
+        float half = MathF.Tan(wide * MathF.PI / 360f) * DesignedAspect / aspect;
+        return MathF.Atan(half) * 360f / MathF.PI;
+    }
+
+    protected override void LateUpdate()
+    {
+        var c = GetComponent<Camera>();
+        if (c is not null) c.FieldOfView = FieldOfViewFor(WideFieldOfView, Screen.Width / (float)Screen.Height);
     }
 }

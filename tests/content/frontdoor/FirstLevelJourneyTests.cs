@@ -1,7 +1,9 @@
 using Ironfold.Content.FrontDoor;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.MobileAds;
+using Ironfold.Platform.Engine;
 using Ironfold.Platform.Store;
+using Ironfold.Platform.Ui;
 using Ironfold.Tests.Platform.MobileAds;
 
 namespace Ironfold.Tests.Content.FrontDoor;
@@ -36,8 +38,21 @@ public sealed class FirstLevelJourneyTests
         Assert.True(coins >= GameplayController.CoinsPerKill, $"Level 1 paid {coins} coins.");
         Assert.Equal(0, coins % GameplayController.CoinsPerKill);
         // The result asks for the large banner beside its card.
-        Assert.Contains(LocalAds.Host.Overlay, i => i.Kind == AdOverlayKind.MediumRectangle);
+        // The result asks for the large banner; its buttons stay clear of it in a 16:9 and a 4:3 window.
+        foreach (var (w, h) in new[] { (1024, 768), (1280, 720) })
+        {
+            UiTesting.Layout(w, h);
+            j.H.Frame();
+            var banner = Assert.Single(LocalAds.Host.Overlay, i => i.Kind == AdOverlayKind.MediumRectangle).Bounds;
+            foreach (var name in new[] { "HomeButton", "ReplayButton", "NextLevelButton" })
+            {
+                var rect = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(banner.Intersect(rect).Width <= 0.5f, $"At {w}x{h} the large banner at {banner} covers '{name}' at {rect}.");
+            }
+        }
         Assert.False(j.H.Logged("has no BigBannerAd"));
+        // The win's animations, the robot's cheer among them, are all there.
+        Assert.False(j.H.Logged("has no state"));
         var earned = Journey.Controller.MComplete_Score!;
         Assert.True(earned.SceneObject.ActiveInHierarchy);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), earned.Text);

@@ -155,6 +155,22 @@ public sealed class ShopSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(640, 480)]
+    [InlineData(2560, 1080)]
+    public void The_showroom_keeps_its_width_in_view_in_a_squarer_window_and_its_designed_lens_in_a_wider_one(int width, int height)
+    {
+        UiTesting.Layout(width, height);
+        Open(ShopScenes.Name);
+        float fov = SceneObject.Find("ShopCamera")!.GetComponent<Camera>()!.FieldOfView;
+        float aspect = width / (float)height;
+        float halfWidth = MathF.Tan(fov * MathF.PI / 360f) * aspect, designed = MathF.Tan(50f * MathF.PI / 360f) * 16f / 9f;
+        if (aspect >= 16f / 9f - 0.001f) Assert.Equal(50f, fov, 3);
+        else Assert.Equal(designed, halfWidth, 3);
+    }
+
     static bool Overlap(Rect a, Rect b) => a.Intersect(b).Width > 0.5f;
 
     static bool Inside(Rect window, Rect r) =>

@@ -24,7 +24,7 @@ public static class OptionsPanel
         ("First power, jet down", Key.Q), ("Second power, jet up", Key.E), ("Flame, rocket", Key.R),
         ("Fire ball", Key.T), ("Spell", Key.Y), ("Charge punch", Key.V),
         ("Excavator", Key.Digit1), ("Jet", Key.Digit2), ("Car", Key.Digit3), ("Back to the robot", Key.X),
-        ("Ride the bike", Key.B), ("Fire", Key.LeftControl),
+        ("Ride the bike", Key.B), ("Fire", Key.LeftControl), ("Frame times", Key.F9),
     };
 
     const float RowHeight = 56f;

@@ -3,7 +3,11 @@ using Ironfold.Platform.MobileAds;
 
 namespace Ironfold.Game.Ads;
 
-/// <summary>The standard banner at the top of the screen, asked for by each scene that carries this component.</summary>
+/// <summary>
+/// The standard banner at the top of the screen, asked for by each scene that carries this component. The banner
+/// goes with the scene that asked for it: the level selection and the levels keep their top row (titles, coins,
+/// targets) where the banner would cover it.
+/// </summary>
 public class BannerAd : Behaviour
 {
     /// <summary>Mobile ad network app id (a build setting).</summary>
@@ -28,8 +32,16 @@ public class BannerAd : Behaviour
     {
         // The view is shared: a banner left behind by an earlier request would stay on screen with nothing to remove it.
         bannerView?.Destroy();
-        bannerView = new BannerView(adUnitId, BannerSize.Standard, BannerPlace.Top);
+        bannerView = mine = new BannerView(adUnitId, BannerSize.Standard, BannerPlace.Top);
         bannerView.LoadAd(new AdRequest());
+    }
+
+    BannerView? mine;
+
+    protected override void OnDestroy()
+    {
+        // Only the banner this scene asked for: a later scene's own request has replaced it already.
+        if (mine is not null && ReferenceEquals(mine, bannerView)) mine.Destroy();
     }
 
     public void DestroyBanner() => bannerView?.Destroy();

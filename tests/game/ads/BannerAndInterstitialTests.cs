@@ -66,6 +66,29 @@ public class BannerAndInterstitialTests
     }
 
     [Fact]
+    public void The_top_banner_goes_with_the_scene_that_asked_for_it_not_with_a_later_ones()
+    {
+        using var h = new GameHarness();
+        var s = LocalAds.Use(AdFill.Always);
+        var menu = TopBanner(h, s);
+        h.Seconds(LocalAds.LoadDelay);
+        Assert.Single(Banners(AdOverlayKind.Banner));
+
+        // A scene without a banner of its own (the level selection, a level) shows none.
+        SceneObject.DestroyNow(menu.SceneObject);
+        h.Seconds(LocalAds.LoadDelay);
+        Assert.Empty(Banners(AdOverlayKind.Banner));
+
+        // The next scene's request stands when the scene before it goes afterwards.
+        var shop = TopBanner(h, s);
+        TopBanner(h, s);
+        h.Seconds(LocalAds.LoadDelay);
+        SceneObject.DestroyNow(shop.SceneObject);
+        h.Frame();
+        Assert.Single(Banners(AdOverlayKind.Banner));
+    }
+
+    [Fact]
     public void The_big_banner_shows_at_the_bottom_left_on_request_and_goes_on_hide()
     {
         using var h = new GameHarness();

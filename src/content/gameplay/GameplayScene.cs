@@ -47,6 +47,7 @@ public static class GameplayScene
         // Series 1 fights in the town, series 2 in the wild lands round the same crossroads.
         if (def.Series == 2) WildLands.Build(environment);
         else Sandbox.SandboxCity.Build(environment);
+        TreeCrownsHideTheView(environment.Transform);
         // The walkable ground is the streets, not the whole lawn round the city. The road is a still body (for its
         // grip), which the ground survey does not see; a plain solid a hair below it stands in for it there.
         World.Require().GetSystem<NavigationSystem>().Area = new BoundingBox(new Vector3(-120f, -1f, -105f), new Vector3(120f, 40f, 145f));
@@ -101,6 +102,22 @@ public static class GameplayScene
         if (def.Series == 2) GameplayRpg.Build(roster, controller, screens.Hud);
         // The bot is told where the level's cars and vehicles stand (those of the other levels stay hidden with them).
         world.AddHints(GameplayHints.Build(def, roster));
+    }
+
+    /// <summary>The trees' crowns are not solid, but they hide the robot as a wall would: the camera keeps in front of them.</summary>
+    static void TreeCrownsHideTheView(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i)!;
+            if (child.SceneObject.Name == "Tree")
+            {
+                var crown = child.SceneObject.AddComponent<Platform.ThirdPerson.ViewBlocker>();
+                crown.Center = new Vector3(0f, 3.8f, 0f);
+                crown.Radius = 1.5f;
+            }
+            else TreeCrownsHideTheView(child);
+        }
     }
 
     /// <summary>Every field of the controller that is not a screen's: bodies, panels, sticks, effects and sounds.</summary>

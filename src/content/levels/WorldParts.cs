@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironfold.Content.Enemies;
 using Ironfold.Content.LivingWorld;
 using Ironfold.Game.Combat;
@@ -44,11 +43,8 @@ public sealed record RadarGuns(int Count, float Distance = 30f, float Range = 28
     }
 }
 
-/// <summary>
-/// Cars by the kerb on the way up the street, the robot's to lift (H beside one) and throw: a thrown car knocks an
-/// enemy it hits. With <see cref="Moving"/> one more drives round the crossing.
-/// </summary>
-public sealed record GrabCars(int Parked, bool Moving = false) : LevelPart
+/// <summary>Cars by the kerb on the way up the street, the robot's to lift (H beside one) and throw: a thrown car knocks an enemy it hits.</summary>
+public sealed record GrabCars(int Parked) : LevelPart
 {
     public override int Counts => 0;
 
@@ -60,12 +56,6 @@ public sealed record GrabCars(int Parked, bool Moving = false) : LevelPart
             float side = i % 2 == 0 ? 1f : -1f;
             var at = b.Ahead(7f + 6f * i) + b.Right * (side * 4.4f);
             world.TrafficCar(b.Level, i % 7 + 1, at, 0f);
-        }
-        if (Moving)
-        {
-            // Round the crossing's four corners, clear of the fight up the main street.
-            var route = new[] { new Vector3(-40f, 0f, -3f), new Vector3(40f, 0f, -3f), new Vector3(40f, 0f, 3f), new Vector3(-40f, 0f, 3f) };
-            world.TrafficCar(b.Level, 4, route[0], 90f, route);
         }
     }
 }

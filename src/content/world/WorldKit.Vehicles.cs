@@ -178,7 +178,7 @@ public sealed partial class WorldKit
         // Each line, and the title, in the player's language.
         var lines = keys.Split('\n').Select(Texts.Now).ToArray();
         title = Texts.Now(title);
-        var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(340f, -20f), new Vector2(300f, 48f + lines.Length * 24f));
+        var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(432f, -20f), new Vector2(300f, 48f + lines.Length * 24f));
         panel.HitTarget = false;
         UiBuild.Text(panel, "Title", title, 24, UiAnchor.TopLeft, new Vector2(16f, -8f), new Vector2(270f, 32f), TextAlign.MiddleLeft, color: UiTheme.Accent);
         for (int i = 0; i < lines.Length; i++)

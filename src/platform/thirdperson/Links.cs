@@ -82,13 +82,15 @@ internal static class Sight
     /// <summary>
     /// <see cref="ClearDistance"/> for a view <paramref name="radius"/> thick: a fan of five rays from
     /// <paramref name="origin"/> to the spot and to four points round it, the shortest measured along the view, so
-    /// the edge of a wall cannot slip into the picture beside the centre ray.
+    /// the edge of a wall cannot slip into the picture beside the centre ray. <paramref name="blockers"/> (tree
+    /// crowns) stop the view as walls do.
     /// </summary>
-    public static float ClearView(Vector3 origin, Vector3 direction, float maxDistance, float radius, Transform? ignore, float blockingWidth)
+    public static float ClearView(Vector3 origin, Vector3 direction, float maxDistance, float radius, Transform? ignore, float blockingWidth,
+        IReadOnlyList<ViewBlocker>? blockers = null)
     {
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return maxDistance;
         direction = Vector3.Normalize(direction);
-        float clear = ClearDistance(origin, direction, maxDistance, ignore, blockingWidth);
+        float clear = Reach(origin, direction, maxDistance, ignore, blockingWidth, blockers);
         if (!(radius > 0f)) return clear;
         var side = Vector3.Cross(new Vector3(0f, 1f, 0f), direction);
         side = side.LengthSquared() < 1e-6f ? new Vector3(1f, 0f, 0f) : Vector3.Normalize(side);
@@ -98,10 +100,20 @@ internal static class Sight
         {
             var ray = spot + edge * radius;
             float length = ray.Length();
-            float reach = ClearDistance(origin, ray, length, ignore, blockingWidth);
+            float reach = Reach(origin, ray / length, length, ignore, blockingWidth, blockers);
             clear = MathF.Min(clear, reach * Vector3.Dot(ray / length, direction));
         }
         return clear;
+    }
+
+    /// <summary>The clear distance along one unit ray: solids as <see cref="ClearDistance"/> finds them, and the view blockers' shapes.</summary>
+    static float Reach(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, float blockingWidth, IReadOnlyList<ViewBlocker>? blockers)
+    {
+        float reach = ClearDistance(origin, direction, maxDistance, ignore, blockingWidth);
+        if (blockers is null) return reach;
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i].Entry(origin, direction) is { } t && t < reach) reach = t;
+        return reach;
     }
 
     static bool SeesThrough(Collider c, Transform? ignore, float blockingWidth)

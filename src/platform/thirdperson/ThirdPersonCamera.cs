@@ -8,7 +8,7 @@ namespace Ironfold.Platform.ThirdPerson;
 /// <summary>
 /// The robot's camera: stays behind and above its target, orbits when the pointer is dragged (mouse or touch), and
 /// drifts back behind the target once it walks on. A fan of rays cast back from the target keeps it on the near side
-/// of any wall, building or large body (a parked van, a giant) between the two; where that leaves too little room
+/// of any wall, building, large body (a parked van, a giant) or <see cref="ViewBlocker"/> (a tree's crown) between the two; where that leaves too little room
 /// behind (the robot's back against a building), the camera rises over the robot and looks down at it.
 /// </summary>
 public class ThirdPersonCamera : Behaviour
@@ -126,7 +126,7 @@ public class ThirdPersonCamera : Behaviour
         else lift = MathX.MoveTowards(lift, wantedLift, (wantedLift > lift ? LiftSpeed : LiftSpeed * 0.5f) * dt);
 
         Vector3 back = Back(Pitch + lift);
-        float clear = Sight.ClearView(pivot, back, Distance + WallMargin, ViewRadius, root, BlockingWidth);
+        float clear = Sight.ClearView(pivot, back, Distance + WallMargin, ViewRadius, root, BlockingWidth, Blockers);
         float distance = Math.Clamp(clear - WallMargin, MinDistance, Distance);
         Vector3 desired = pivot + back * distance;
 
@@ -158,6 +158,8 @@ public class ThirdPersonCamera : Behaviour
         }
     }
 
+    IReadOnlyList<ViewBlocker>? Blockers => SceneObject.World?.FindSystem<ViewBlockerIndex>()?.Blockers;
+
     Vector3 Back(float pitch) => -Vector3.Transform(new Vector3(0f, 0f, 1f), MathX.Euler(Math.Clamp(pitch, MinPitch, HighestPitch), Yaw, 0f));
 
     /// <summary>
@@ -168,14 +170,14 @@ public class ThirdPersonCamera : Behaviour
     {
         float want = MathF.Min(ComfortDistance, Distance) + WallMargin;
         float reach = Distance + WallMargin;
-        float best = Sight.ClearView(pivot, Back(Pitch), reach, ViewRadius, root, BlockingWidth);
+        float best = Sight.ClearView(pivot, Back(Pitch), reach, ViewRadius, root, BlockingWidth, Blockers);
         if (best >= want || Pitch >= HighestPitch) return 0f;
         float bestLift = 0f;
         const int Steps = 4;
         for (int i = 1; i <= Steps; i++)
         {
             float up = (HighestPitch - Pitch) * i / Steps;
-            float room = Sight.ClearView(pivot, Back(Pitch + up), reach, ViewRadius, root, BlockingWidth);
+            float room = Sight.ClearView(pivot, Back(Pitch + up), reach, ViewRadius, root, BlockingWidth, Blockers);
             if (room >= want) return up;
             if (room > best + 0.05f) { best = room; bestLift = up; }
         }

@@ -142,12 +142,14 @@ public class ThirdPersonCameraTests
     [InlineData("building at its back")]
     [InlineData("parked van")]
     [InlineData("giant")]
+    [InlineData("tree crown")]
     public void What_stands_behind_the_robot_never_hides_it_and_the_camera_moves_there_smoothly(string what)
     {
         using var h = new GameHarness();
         var (cam, robot) = Build(h);
         h.Seconds(0.5);
-        Collider blocker = null!;
+        Collider? blocker = null;
+        ViewBlocker? crown = null;
         h.Build(() =>
         {
             var o = new SceneObject(what);
@@ -163,6 +165,12 @@ public class ThirdPersonCameraTests
                     o.AddComponent<PhysicsBody>().IsKinematic = true;
                     blocker = o.AddComponent<BoxCollider>();
                     ((BoxCollider)blocker).Size = new Vector3(5f, 3.2f, 2.2f);
+                    break;
+                case "tree crown":
+                    o.Transform.Position = new Vector3(0.4f, 0f, -3.5f);
+                    crown = o.AddComponent<ViewBlocker>();
+                    crown.Center = new Vector3(0f, 3.6f, 0f);
+                    crown.Radius = 1.6f;
                     break;
                 default:
                     o.Transform.Position = new Vector3(0.5f, 0f, -4f);
@@ -187,9 +195,19 @@ public class ThirdPersonCameraTests
         var pivot = robot.Transform.Position + cam.PivotOffset;
         var at = cam.Transform.Position;
         Assert.True(biggestStep < 0.4f, $"the camera jumped {biggestStep} in one frame");
-        Assert.False(blocker.Bounds.Contains(at), $"camera at {at} is inside the {what}");
-        Assert.False(PhysicsWorld.CastLine(at, pivot, out var hit, hitTriggers: false) && hit.Collider == blocker,
-            $"the {what} stands between the camera at {at} and the robot");
+        if (blocker is not null)
+        {
+            Assert.False(blocker.Bounds.Contains(at), $"camera at {at} is inside the {what}");
+            Assert.False(PhysicsWorld.CastLine(at, pivot, out var hit, hitTriggers: false) && hit.Collider == blocker,
+                $"the {what} stands between the camera at {at} and the robot");
+        }
+        else
+        {
+            var centre = crown!.Transform.TransformPoint(crown.Center);
+            Assert.True(Vector3.Distance(at, centre) > crown.Radius, $"camera at {at} is inside the {what}");
+            var toRobot = pivot - at;
+            Assert.False(crown.Entry(at, Vector3.Normalize(toRobot)) is { } t && t < toRobot.Length(), $"the {what} stands between the camera at {at} and the robot");
+        }
         Assert.True(Vector3.Distance(at, pivot) >= cam.MinDistance - 0.01f, $"camera at {at} is inside the robot");
         Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(pivot - at)) > 0.99f, "the camera looks away from the robot");
     }

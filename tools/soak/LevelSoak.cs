@@ -66,7 +66,7 @@ public static class LevelSoak
         var faults = new List<string>();
         var growth = new List<string>();
         var rng = new Random(o.Seed);
-        var left = new LeftBehind();
+        var left = new LeftBehind { Host = host };
         var world = SoakWorld.New(o.DataDir, left);
         try
         {

@@ -55,7 +55,7 @@ public static class Soak
         var faults = new List<string>();
         var growth = new List<string>();
         var rng = new Random(o.Seed);
-        var left = new LeftBehind();
+        var left = new LeftBehind { Host = host };
         var world = SoakWorld.New(o.DataDir, left);
         var names = o.Scenes.Count > 0 ? o.Scenes.ToList() : Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt).ToList();
         foreach (var n in names)

@@ -257,11 +257,12 @@ public class TitleExtras : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (Title is null || Title.CurrentPage != TitleScreen.Page.Main) return;
-        float cx = Screen.Width / 2f;
-        float top = Screen.Height * 0.25f + 210f;
+        float cx = Gui.Width / 2f;
+        float top = Gui.Height * 0.25f + 210f;
         if (Gui.Button(new Rect(cx - 130, top, 260, 50), "Main Menu", key: Key.Escape)) LeaveToMenu();
-        Gui.Label(new Rect(cx - 320, Screen.Height - 56, 640, 36), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
+        Gui.Label(new Rect(cx - 320, Gui.Height - 56, 640, 36), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
     }
 
     static void LeaveToMenu()
@@ -306,8 +307,9 @@ public class HeroDown : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (!IsDown) return;
-        float cx = Screen.Width / 2f, cy = Screen.Height / 2f;
+        float cx = Gui.Width / 2f, cy = Gui.Height / 2f;
         Gui.Box(new Rect(cx - 200, cy - 120, 400, 240), "");
         Gui.Label(new Rect(cx - 180, cy - 105, 360, 60), "You were defeated", Heading);
         int slot = SettingsStore.GetInt(TitleScreen.SaveSlotKey);

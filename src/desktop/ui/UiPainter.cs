@@ -99,7 +99,11 @@ public sealed partial class UiPainter
             if (img.FillAmount <= 0f) return;
             if (img.FillMethod == FillMethod.Radial360)
             {
-                FillGeometry.Radial(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
+                // A round button sweeps round; a square one to its corners.
+                if (radius >= MathF.Min(r.Width, r.Height) * 0.5f - 0.5f)
+                    FillGeometry.RadialRound(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
+                else
+                    FillGeometry.Radial(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
                 UiDraw.Fan(FanPoints, r, color, tex, sprite);
                 return;
             }

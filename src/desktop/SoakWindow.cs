@@ -74,16 +74,20 @@ internal sealed class SoakWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>What drawing keeps right now, by name.</summary>
-    public IReadOnlyList<(string Name, double Value)> Figures() =>
-    [
-        ("gpu meshes", renderer.Cache.MeshCount),
-        ("gpu textures", renderer.Cache.TextureCount),
-        ("ui textures", UiPainter.TextureCount),
-        ("glyph atlases", fonts.AtlasCount),
-        ("shaped lines", fonts.Shaper.CachedLines),
-        ("text layouts", ui.TextLayoutCount),
-    ];
+    /// <summary>What drawing keeps right now, by name, once the copies of collected meshes and textures are let go.</summary>
+    public IReadOnlyList<(string Name, double Value)> Figures()
+    {
+        renderer.Cache.Sweep();
+        return
+        [
+            ("gpu meshes", renderer.Cache.MeshCount),
+            ("gpu textures", renderer.Cache.TextureCount),
+            ("ui textures", UiPainter.TextureCount),
+            ("glyph atlases", fonts.AtlasCount),
+            ("shaped lines", fonts.Shaper.CachedLines),
+            ("text layouts", ui.TextLayoutCount),
+        ];
+    }
 
     public void Dispose()
     {

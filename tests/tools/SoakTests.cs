@@ -19,3 +19,40 @@ public class SoakTests
         Assert.Contains(report.Visits, v => v.Scene == "Sandbox" && v.Player == Player.Monkey && v.Round == 3);
     }
 }
+
+/// <summary>The level soak's short run, and the options that choose its levels.</summary>
+public class LevelSoakTests
+{
+    [Fact]
+    public void The_first_level_of_each_series_is_chosen_played_won_and_left_through_the_real_flow()
+    {
+        var report = LevelSoak.Run(new LevelSoakOptions { Levels = [1, 21], Players = [Player.Bot], Seed = 3 });
+        Assert.True(report.Passed, string.Join("\n", report.FaultLines.Concat(report.Growth)));
+        Assert.Equal([1, 21], report.Visits.Select(v => v.Level));
+        Assert.All(report.Visits, v =>
+        {
+            Assert.Equal("won", v.Outcome);
+            Assert.InRange(v.Stars, 1, 3);
+            Assert.Equal("LoadingLevelManager>LevelSelection>Loading>Gameplay>LoadingLevelManager", v.Path);
+        });
+    }
+
+    [Theory]
+    [InlineData("all", 40, 1, 40)]
+    [InlineData("3", 1, 3, 3)]
+    [InlineData("1-20", 20, 1, 20)]
+    [InlineData("3, 21-25", 6, 3, 25)]
+    [InlineData("0", 0, 0, 0)]
+    [InlineData("39-41", 0, 0, 0)]
+    [InlineData("5-2", 0, 0, 0)]
+    [InlineData("1,,2", 0, 0, 0)]
+    [InlineData("two", 0, 0, 0)]
+    [InlineData("", 0, 0, 0)]
+    public void Level_lists_name_numbers_and_ranges_of_existing_levels(string text, int count, int first, int last)
+    {
+        bool ok = Options.TryLevels(text, out var levels);
+        Assert.Equal(count > 0, ok);
+        Assert.Equal(count, levels.Count);
+        if (count > 0) Assert.Equal((first, last), (levels[0], levels[^1]));
+    }
+}

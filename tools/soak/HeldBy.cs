@@ -12,7 +12,7 @@ public static class HeldBy
     const int MaxVisits = 5_000_000;
     const BindingFlags Fields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static string? Path(object target, object? world = null)
+    public static string? Path(object target, object? world = null, object? host = null)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var queue = new Queue<(object Value, string Path)>();
@@ -38,6 +38,7 @@ public static class HeldBy
             }
         }
         Visit(world, "the world");
+        Visit(host, "the soak's host");
 
         for (int n = 0; queue.Count > 0 && n < MaxVisits; n++)
         {

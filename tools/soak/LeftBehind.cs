@@ -15,6 +15,9 @@ public sealed class LeftBehind
     World? world;
     int loads;
 
+    /// <summary>Searched too when telling what holds a leftover: the host, whose caches are no static's.</summary>
+    public object? Host { get; set; }
+
     /// <summary>Starts watching <paramref name="w"/>'s loads; the world watched before has ended.</summary>
     public void Watch(World w)
     {
@@ -65,5 +68,5 @@ public sealed class LeftBehind
         return lines;
     }
 
-    string HeldByText(object? o) => o is null ? "" : $"; held by {HeldBy.Path(o, world) ?? "nothing the search reaches (a local of the soak, a thread or a native handle)"}";
+    string HeldByText(object? o) => o is null ? "" : $"; held by {HeldBy.Path(o, world, Host) ?? "nothing the search reaches (a local of the soak, a thread or a native handle)"}";
 }

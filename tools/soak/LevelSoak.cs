@@ -66,21 +66,21 @@ public static class LevelSoak
         var faults = new List<string>();
         var growth = new List<string>();
         var rng = new Random(o.Seed);
-        var left = new LeftBehind();
-        var world = SoakWorld.New(o.DataDir, left);
+        var left = new LeftBehind { Host = host };
+        var program = new SoakProgram(o.DataDir, left);
         try
         {
             foreach (int level in o.Levels)
                 foreach (var player in o.Players)
                 {
-                    if (world.QuitRequested) world = SoakWorld.New(o.DataDir, left, world);
-                    var run = PlayOne(world, host, level, player, rng.Next(), o);
+                    if (program.World.QuitRequested) program.Restart();
+                    var run = PlayOne(program.World, host, level, player, rng.Next(), o);
                     var lines = SoakWorld.TakeErrorLines();
                     lines.InsertRange(0, run.Faults);
                     foreach (var l in lines) faults.Add($"level {level}, {player}: {l}");
                     // A program that threw out of a frame is over: the next run starts a new one.
-                    if (run.Broken) world = SoakWorld.New(o.DataDir, left, world);
-                    var m = SoakWorld.Measure(world, host);
+                    if (run.Broken) program.Restart();
+                    var m = SoakWorld.Measure(program.World, host);
                     foreach (var h in left.StillHeld()) growth.Add($"level {level}, {player}, after coming back: {h}");
                     var v = new LevelVisit(level, player, run.Outcome, SettingsStore.GetInt(Keys.Stars(level)), run.Seconds, string.Join(">", run.Path),
                         lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, m.Figures);

@@ -55,11 +55,12 @@ public static class Soak
         var faults = new List<string>();
         var growth = new List<string>();
         var rng = new Random(o.Seed);
-        var left = new LeftBehind();
-        var world = SoakWorld.New(o.DataDir, left);
-        var names = o.Scenes.Count > 0 ? o.Scenes.ToList() : Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt).ToList();
+        var left = new LeftBehind { Host = host };
+        var program = new SoakProgram(o.DataDir, left);
+        var scenes = program.World.Scenes;
+        var names = o.Scenes.Count > 0 ? o.Scenes.ToList() : Enumerable.Range(0, scenes.Count).Select(scenes.NameAt).ToList();
         foreach (var n in names)
-            if (world.Scenes.IndexOf(n) < 0) throw new ArgumentException($"there is no scene named '{n}'");
+            if (scenes.IndexOf(n) < 0) throw new ArgumentException($"there is no scene named '{n}'");
 
         try
         {
@@ -68,15 +69,15 @@ public static class Soak
                     foreach (var player in new[] { Player.Bot, Player.Monkey })
                     {
                         // A quit ends a program: the next scene starts as a new one would, from its saves.
-                        if (world.QuitRequested) world = SoakWorld.New(o.DataDir, left, world);
+                        if (program.World.QuitRequested) program.Restart();
                         // A forced load is no way the game leaves a scene: the next starts at normal speed, as at program start.
                         Time.Scale = 1f;
-                        world.Scenes.LoadNow(scene);
-                        if (!host.Step(world)) return new SoakReport(visits, faults, growth);
+                        program.World.Scenes.LoadNow(scene);
+                        if (!host.Step(program.World)) return new SoakReport(visits, faults, growth);
                         // Measured right after the load, before play makes garbage of its own.
-                        var m = SoakWorld.Measure(world, host);
+                        var m = SoakWorld.Measure(program.World, host);
                         foreach (var h in left.StillHeld()) growth.Add($"round {round}, after loading {scene}: {h}");
-                        bool quit = Play(world, host, player, o.SecondsPerScene, rng.Next());
+                        bool quit = Play(program.World, host, player, o.SecondsPerScene, rng.Next());
                         var lines = SoakWorld.TakeErrorLines();
                         foreach (var l in lines) faults.Add($"round {round}, {scene}, {player}: {l}");
                         var v = new SoakVisit(round, scene, player, lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, quit, m.Figures);
@@ -111,6 +112,17 @@ public static class Soak
         Monkey.LetGo();
         return world.QuitRequested;
     }
+}
+
+/// <summary>
+/// The program the soak plays in. A quit or a broken frame ends it and starts the next; the world is held here
+/// only, never in a local of a long loop, where a debug build can keep the ended one alive to the loop's end.
+/// </summary>
+public sealed class SoakProgram(string dataDir, LeftBehind left)
+{
+    public World World { get; private set; } = SoakWorld.New(dataDir, left);
+
+    public void Restart() => World = SoakWorld.New(dataDir, left, World);
 }
 
 /// <summary>What both soaks share: a fresh program's world, the measure after a load, the error lines, the growth rule.</summary>

@@ -149,7 +149,8 @@ internal sealed unsafe class GpuCache : IDisposable
         fixed (byte* p = t.Pixels) Raylib.UpdateTexture(gpu, p);
     }
 
-    void Sweep()
+    /// <summary>Releases what is gone or long undrawn; every few frames, and when the soak reads the counts.</summary>
+    internal void Sweep()
     {
         Trim(meshList, MaxEntries, e => e.LastUsed, e => !e.Source.TryGetTarget(out _), e =>
         {

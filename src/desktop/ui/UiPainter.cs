@@ -35,6 +35,7 @@ public sealed partial class UiPainter
     Rect clip;
     bool clipping;
     int frame;
+    int drawnLoads = -1;
 
     public void Draw(World world, ITextDrawer fonts)
     {
@@ -48,7 +49,9 @@ public sealed partial class UiPainter
         }
         DrawGuiPass(fonts);
         textures.EndFrame();
-        if (++frame % 600 == 0) ForgetDestroyedTexts();
+        // The texts of a left scene go at once: their layouts hold the scene's objects, and loads can come fast.
+        if (++frame % 600 == 0 || world.Scenes.LoadCount != drawnLoads) ForgetDestroyedTexts();
+        drawnLoads = world.Scenes.LoadCount;
     }
 
     /// <summary>Frees the GPU copies; call when the window closes.</summary>

@@ -4,6 +4,7 @@ using Ironfold.Game.Combat;
 using Ironfold.Game.Rpg;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Navigation;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
@@ -279,8 +280,10 @@ internal static class AdventureMaps
         hud.Objective = UiBuild.Text(goal, "Goal", "", 19, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var keys = UiBuild.Panel(canvas, "KeysPanel", UiAnchor.TopLeft, new Vector2(20f, -216f), new Vector2(330f, 110f));
         keys.HitTarget = false;
-        Texts.Tag(UiBuild.Text(keys, "Keys", "WASD walk   Space jump\nJ attack   1 2 3 skills\nE check   F ride   H potion\nEsc menu and saving", 17,
-            UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim));
+        var line = Texts.WithKeys("{0} walk   {1} jump\n{2} attack   {3} skills\n{4} check   {5} ride   {6} potion\nEsc menu and saving",
+            Texts.Badges("", Key.W, Key.A, Key.S, Key.D), Texts.Badges("", Key.Space), Texts.Badges("", Key.J), Texts.Badges(" ", Key.Digit1, Key.Digit2, Key.Digit3),
+            Texts.Badges("", Key.E), Texts.Badges("", Key.F), Texts.Badges("", Key.H));
+        UiBuild.Text(keys, "Keys", line, 17, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim);
     }
 
     static (UiImage, TextElement) Bar(UiImage panel, string name, float y, string hex)

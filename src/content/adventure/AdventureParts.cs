@@ -204,14 +204,14 @@ public class AdventureHud : Behaviour
         {
             shownHp = s.Hp;
             shownMaxHp = s.TotalMaxHp;
-            HpText.Text = $"HP {shownHp}/{shownMaxHp}";
+            HpText.Text = $"{Texts.Now("HP")} {shownHp}/{shownMaxHp}";
             if (HpFill is not null) HpFill.FillAmount = shownMaxHp > 0 ? shownHp / (float)shownMaxHp : 0f;
         }
         if ((s.Mp != shownMp || s.TotalMaxMp != shownMaxMp) && MpText is not null)
         {
             shownMp = s.Mp;
             shownMaxMp = s.TotalMaxMp;
-            MpText.Text = $"MP {shownMp}/{shownMaxMp}";
+            MpText.Text = $"{Texts.Now("MP")} {shownMp}/{shownMaxMp}";
             if (MpFill is not null) MpFill.FillAmount = shownMaxMp > 0 ? shownMp / (float)shownMaxMp : 0f;
         }
         bool capped = s.Level >= s.MaxLevel;
@@ -219,7 +219,7 @@ public class AdventureHud : Behaviour
         {
             shownExp = s.Exp;
             shownMaxExp = s.MaxExp;
-            ExpText.Text = capped ? Texts.Now("EXP  top level") : $"EXP {shownExp}/{shownMaxExp}";
+            ExpText.Text = capped ? Texts.Now("EXP  top level") : $"{Texts.Now("EXP")} {shownExp}/{shownMaxExp}";
             if (ExpFill is not null) ExpFill.FillAmount = capped ? 1f : shownMaxExp > 0 ? shownExp / (float)shownMaxExp : 0f;
         }
         int potions = player!.GetComponent<Inventory>()?.CountOf(AdventureHero.Potion) ?? 0;
@@ -236,6 +236,9 @@ public class AdventureHud : Behaviour
 public class TitleExtras : Behaviour
 {
     public TitleScreen? Title;
+
+    /// <summary>The line of keys, made once: the keys and the language change only in the main menu.</summary>
+    [NotCopied] string? keys;
 
     static readonly GuiStyle Hint = GuiStyle.Label with { Alignment = TextAlign.MiddleCenter, FontSize = 18, Background = UiTheme.Panel, CornerRadius = 10f };
 
@@ -262,7 +265,9 @@ public class TitleExtras : Behaviour
         float cx = Gui.Width / 2f;
         float top = Gui.Height * 0.25f + 210f;
         if (Gui.Button(new Rect(cx - 130, top, 260, 50), "Main Menu", key: Key.Escape)) LeaveToMenu();
-        Gui.Label(new Rect(cx - 320, Gui.Height - 56, 640, 36), "WASD move   J attack   1 2 3 skills   E check   F ride   Esc menu", Hint);
+        Gui.Label(new Rect(cx - 320, Gui.Height - 56, 640, 36), keys ??= Texts.WithKeys("{0} move   {1} attack   {2} skills   {3} check   {4} ride   Esc menu",
+            Texts.Badges("", Key.W, Key.A, Key.S, Key.D), Texts.Badges("", Key.J), Texts.Badges(" ", Key.Digit1, Key.Digit2, Key.Digit3), Texts.Badges("", Key.E),
+            Texts.Badges("", Key.F)), Hint);
     }
 
     static void LeaveToMenu()

@@ -37,8 +37,9 @@ public sealed partial class GameplayScreens
         public const string Level = "Level";
         public const string Mission = "Mission";
         public const string Start = "Start level";
-        public const string KeysSeries1 = "WASD move  ·  F punch  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
-        public const string KeysSeries2 = "WASD move  ·  G fire  ·  Q E powers  ·  1 2 3 transform  ·  X back to robot  ·  Esc pause";
+        // The keys go in as the player has bound them: move, attack, the two powers, the forms, back to the robot.
+        public const string KeysSeries1 = "{0} move  ·  {1} punch  ·  {2} {3} powers  ·  {4} transform  ·  {5} back to robot  ·  Esc pause";
+        public const string KeysSeries2 = "{0} move  ·  {1} fire  ·  {2} {3} powers  ·  {4} transform  ·  {5} back to robot  ·  Esc pause";
         public static readonly string[] TipsSeries1 =
         {
             "Every robot you beat pays 100 coins, won or lost.",
@@ -208,9 +209,12 @@ public sealed partial class GameplayScreens
         tips.SceneObject.AddComponent<click>().Button = tips.Transform.Parent!.SceneObject;
         tips.OnClick.Add(tips.GetComponent<click>()!.clickshlick);
 
-        LangTexts.Tag(Text(panel, "Keys", LevelManager.SeriesOf(level) == 1 ? Texts.KeysSeries1 : Texts.KeysSeries2, 19, UiAnchor.Bottom,
-                new Vector2(0f, 112f), new Vector2(860f, 30f), color: UiTheme.TextDim),
-            Button(panel, "ContinueButton", Texts.Start, UiAnchor.Bottom, new Vector2(0f, 28f), new Vector2(300f, 70f), c.Continue, Key.Return, accent: true));
+        bool first = LevelManager.SeriesOf(level) == 1;
+        Text(panel, "Keys", LangTexts.WithKeys(first ? Texts.KeysSeries1 : Texts.KeysSeries2, LangTexts.Badges("", Key.W, Key.A, Key.S, Key.D),
+                LangTexts.Badges("", first ? Key.F : Key.G), LangTexts.Badges("", Key.Q), LangTexts.Badges("", Key.E),
+                LangTexts.Badges(" ", Key.Digit1, Key.Digit2, Key.Digit3), LangTexts.Badges("", Key.X)), 19, UiAnchor.Bottom,
+            new Vector2(0f, 112f), new Vector2(860f, 30f), color: UiTheme.TextDim);
+        LangTexts.Tag(Button(panel, "ContinueButton", Texts.Start, UiAnchor.Bottom, new Vector2(0f, 28f), new Vector2(300f, 70f), c.Continue, Key.Return, accent: true));
         c.Instruction_canvas = card;
     }
 

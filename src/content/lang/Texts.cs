@@ -1,5 +1,6 @@
 using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 
@@ -66,6 +67,16 @@ public static class Texts
             else if (p is UiButton b) Tag(b);
         }
     }
+
+    /// <summary>
+    /// A line that names keys, in the stored language: <paramref name="englishFormat"/>'s translation with
+    /// <paramref name="keys"/> put in its places ({0}, {1}, ...), so it names the keys the player has chosen.
+    /// </summary>
+    public static string WithKeys(string englishFormat, params string[] keys) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Now(englishFormat), keys);
+
+    /// <summary>The badges of the keys the player has the game's keys on, joined by <paramref name="separator"/> ("WASD", "1 2 3").</summary>
+    public static string Badges(string separator, params Key[] gameKeys) => string.Join(separator, gameKeys.Select(KeyLabels.Badge));
 
     /// <summary>
     /// The translation of <paramref name="english"/> into the stored language, for a text put together in code

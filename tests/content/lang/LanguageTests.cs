@@ -44,6 +44,19 @@ public class LanguageTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Every_translation_keeps_the_places_of_its_English_format()
+    {
+        // A place lost drops a number from the line; one too many stops the format when the line is made.
+        static string Places(string s) => string.Join(" ", System.Text.RegularExpressions.Regex.Matches(s, @"\{\d+\}").Select(m => m.Value).Order());
+        var faults = new List<string>();
+        foreach (var e in LanguageLists.English)
+            for (int lang = 1; lang < Languages.Count; lang++)
+                if (LanguageLists.Translation(lang, e) is { } t && Places(t) != Places(e))
+                    faults.Add($"{Languages.All[lang].File}.json: \"{t}\" has the places \"{Places(t)}\", \"{e}\" has \"{Places(e)}\"");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [MemberData(nameof(RegisteredScenes))]
     public void Every_tagged_text_names_an_entry_of_all_seventeen_lists_and_has_every_translation(string scene)
@@ -107,6 +120,47 @@ public class LanguageTests
         h.ClickButton("CloseLanguagePanel");
         h.Frame();
         Assert.Null(SceneObject.Find(LanguagePanel.Name));
+    }
+
+    [Theory]
+    [InlineData("Gameplay", "Keys", "WASD ход  ·  K удар  ·  Q E способности  ·  1 2 3 превращение  ·  X робот  ·  Esc пауза")]
+    [InlineData("Level1", "Keys", "WASD ходьба   Space прыжок\nJ атака   1 2 3 умения\nE осмотр   K верхом   H зелье\nEsc меню и сохранение")]
+    public void A_line_of_keys_names_the_keys_as_the_player_bound_them_in_the_chosen_language(string scene, string element, string expected)
+    {
+        using var h = new GameHarness();
+        SettingsStore.SetInt(Keys.LocalValue, 9);
+        SettingsStore.SetInt(Keys.CurrentLevel, 1);
+        // The punch, which is also the ride, moved to K.
+        Ironfold.Platform.Input.KeyBindings.Rebind(Ironfold.Platform.Input.Key.F, Ironfold.Platform.Input.Key.K);
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(scene);
+        h.Frame();
+        Assert.Equal(expected, SceneObject.Find(element)!.GetComponent<TextElement>()!.Text);
+    }
+
+    [Fact]
+    public void The_tip_button_turns_the_tips_over_in_the_chosen_language()
+    {
+        using var h = new GameHarness();
+        SettingsStore.SetInt(Keys.LocalValue, 9);
+        SettingsStore.SetInt(Keys.CurrentLevel, 1);
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow("Gameplay");
+        h.Frames(2);
+        var tip = SceneObject.Find("Tip")!.GetComponent<TextElement>()!;
+        var shown = new List<string> { tip.Text };
+        for (int i = 0; i < 2; i++)
+        {
+            h.ClickAt("TipButton");
+            h.Frame();
+            shown.Add(tip.Text);
+        }
+        Assert.Equal(new[]
+        {
+            "Каждый побеждённый робот даёт 100 монет — при победе и поражении.",
+            "Чем больше здоровья сохраните, тем больше звёзд.",
+            "Далеко идти? Станьте машиной или самолётом: 2 или 3.",
+        }, shown);
     }
 
     [Fact]

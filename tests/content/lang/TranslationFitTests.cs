@@ -1,7 +1,12 @@
 using Ironfold.Content;
 using Ironfold.Content.Lang;
+using Ironfold.Content.LevelSelect;
 using Ironfold.Desktop.Text;
+using Ironfold.Content.Adventure;
 using Ironfold.Game.Flow;
+using Ironfold.Game.Rpg;
+using Ironfold.Platform.RpgKit;
+using Ironfold.Platform.Store;
 using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Ui;
@@ -68,39 +73,117 @@ public class TranslationFitTests
         Assert.True(faults.Count == 0, $"scene '{scene}':\n" + string.Join("\n", faults));
     }
 
-    [Fact]
-    public void Every_translation_of_every_mission_and_story_fits_the_card_that_types_it()
+    [Theory]
+    [InlineData("Gameplay", "MissionText")]
+    [InlineData("Gameplay", "StoryText")]
+    [InlineData("Gameplay", "Tip")]
+    [InlineData("LevelSelection", "Tip")]
+    [InlineData("Level1", "Goal")]
+    [InlineData("Level2", "Goal")]
+    public void Every_translation_of_the_missions_stories_tips_and_goals_fits_the_box_that_shows_it(string scene, string boxName)
     {
-        using var h = Open("Gameplay", out var measure);
-
-        var missions = SceneObject.Find("MissionPanel")!.GetComponent<MissonStatements>()!.missionStatements;
-        var stories = new List<Story>();
-        h.World.CollectComponents(stories, activeOnly: false);
-        Assert.Equal(40, missions.Count);
-        Assert.NotEmpty(stories);
-        var faults = new List<string>();
-        Check(SceneObject.Find("MissionText")!.GetComponent<TextElement>()!, missions);
-        Check(stories[0].story_statement_text!, stories.Select(s => s.missionStatements).Distinct().ToList());
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-
-        void Check(TextElement box, IReadOnlyList<string> english)
+        using var h = Open(scene, out var measure);
+        // Each box with the English texts it takes turns to show. The story card waits hidden, where a search by
+        // name does not look; a scene may have several tip strips.
+        var boxes = boxName switch
         {
+            "MissionText" => new List<(TextElement, List<string>)>
+                { (Find("MissionText"), SceneObject.Find("MissionPanel")!.GetComponent<MissonStatements>()!.missionStatements.ToList()) },
+            "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => s.missionStatements).Distinct().ToList()) },
+            "Tip" => Components<TipPages>(h).Select(p => (p.Text!, p.Tips.ToList())).ToList(),
+            _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2)) },
+        };
+        Assert.NotEmpty(boxes);
+
+        var lines = new List<(int Start, int Length)>();
+        var faults = new List<string>();
+        foreach (var (box, english) in boxes)
+        {
+            Assert.True(english.Count >= 3, $"{boxName} has {english.Count} texts");
             var r = UiLayout.Resolve(box.SceneObject, out float ppu);
-            var lines = new List<(int Start, int Length)>();
+            float size = box.FontSize * ppu;
             foreach (var e in english)
             {
                 Assert.True(LanguageLists.IndexOf(e) >= 0, $"\"{e}\" has no translations");
                 for (int lang = 0; lang < Languages.Count; lang++)
                 {
                     var text = LanguageLists.Translation(lang, e)!;
-                    float fitted = TextLayout.Fit(text, box.FontSize * ppu, r.Width, r.Height, box.Wrap, measure, lines);
+                    float fitted = TextLayout.Fit(text, size, r.Width, r.Height, box.Wrap, measure, lines);
                     float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
                     if (blockH > r.Height + 0.5f || lines.Max(l => measure.Width(text.AsSpan(l.Start, l.Length), fitted)) > r.Width + 0.5f)
-                        faults.Add($"{Languages.All[lang].File}: \"{text}\" does not fit {box.SceneObject.Name} ({r.Width:0} x {r.Height:0} px) even at {fitted:0.#} px");
-                    else if (fitted < box.FontSize * ppu * 0.75f)
-                        faults.Add($"{Languages.All[lang].File}: \"{text}\" shrinks to {fitted:0.#} px of {box.FontSize * ppu:0.#} in {box.SceneObject.Name}");
+                        faults.Add($"{Languages.All[lang].File}: \"{text}\" does not fit {boxName} ({r.Width:0} x {r.Height:0} px) even at {fitted:0.#} px");
+                    // These are read, not glanced at: a line shrunk to a squint fails too.
+                    else if (fitted < size * 0.75f)
+                        faults.Add($"{Languages.All[lang].File}: \"{text}\" shrinks to {fitted:0.#} px of {size:0.#} in {boxName}");
                 }
             }
         }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        static TextElement Find(string name) => SceneObject.Find(name)!.GetComponent<TextElement>()!;
+    }
+
+    [Theory]
+    [InlineData("AdventureTitle", "title")]
+    [InlineData("AdventureTitle", "slots")]
+    [InlineData("Level1", "menu")]
+    public void Every_text_the_adventure_draws_itself_fits_its_box_in_every_language(string scene, string page)
+    {
+        var shaper = Shaper.Value;
+        if (shaper is null) Assert.Skip("the fonts of every script are not installed on this machine.");
+        var measure = new Shaped(shaper!);
+        var lines = new List<(int Start, int Length)>();
+        var faults = new List<string>();
+        for (int lang = 0; lang < Languages.Count; lang++)
+        {
+            using var h = new GameHarness();
+            SettingsStore.SetInt(Keys.LocalValue, lang);
+            GameContent.RegisterScenes(h.World);
+            Screen.SetSize(1280, 720);
+            h.World.Scenes.LoadNow(scene);
+            h.Frame();
+            if (page == "slots")
+            {
+                var title = Components<TitleScreen>(h)[0];
+                title.LoadGame();
+                title.ChooseSlot(0);
+            }
+            if (page == "menu") Components<SaveLoadC>(h)[0].OnOffMenu();
+            h.Frame();
+            int drawn = 0;
+            foreach (var c in Gui.LastPass)
+            {
+                if (string.IsNullOrEmpty(c.Text)) continue;
+                drawn++;
+                var inner = c.Rect.Inset(c.Style.Padding);
+                float fitted = TextLayout.Fit(c.Text, c.Style.FontSize, inner.Width, inner.Height, c.Style.Wrap, measure, lines);
+                float widest = lines.Max(l => measure.Width(c.Text.AsSpan(l.Start, l.Length), fitted));
+                float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
+                if (widest > inner.Width + 0.5f || (lines.Count > 1 && blockH > inner.Height + 0.5f))
+                    faults.Add($"{Languages.All[lang].File}: \"{c.Text}\" does not fit its {c.Kind} of {inner.Width:0} x {inner.Height:0} px even at {fitted:0.#} px");
+            }
+            Assert.True(drawn >= 3, $"{scene} ({page}) drew {drawn} texts in {Languages.All[lang].File}");
+        }
+        Assert.True(faults.Count == 0, $"{scene} ({page}):\n" + string.Join("\n", faults));
+    }
+
+    static List<T> Components<T>(GameHarness h) where T : Component
+    {
+        var list = new List<T>();
+        h.World.CollectComponents(list, activeOnly: false);
+        return list;
+    }
+
+    /// <summary>Every goal the adventure's display can tell in a map, over the states of its event variables.</summary>
+    static List<string> Goals(int map)
+    {
+        var goals = new List<string>();
+        foreach (int bits in Enumerable.Range(0, 8))
+        {
+            for (int v = 1; v <= 3; v++) GlobalConditionC.eventVar[v] = (bits >> (v - 1) & 1) * 2;
+            goals.Add(AdventureHud.Goal(map));
+        }
+        Array.Clear(GlobalConditionC.eventVar);
+        return goals.Distinct().ToList();
     }
 }

@@ -4,6 +4,7 @@ using Ironfold.Content.Robots;
 using Ironfold.Game.Flow;
 using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
@@ -30,7 +31,7 @@ public class UntranslatedTests
     /// name on its button, and the keys as their caps show them.
     /// </summary>
     static readonly HashSet<string> Names = new(
-        new[] { "IRONFOLD", "Ironfold", "Rook", "Esc" }.Concat(RobotDesigns.All.Select(d => d.Title)).Concat(Languages.All.SelectMany(l => l.OwnName.Split(' '))),
+        new[] { "IRONFOLD", "Ironfold", "Rook" }.Concat(RobotDesigns.All.Select(d => d.Title)).Concat(Enum.GetValues<Key>().Select(KeyLabels.Of)).Concat(Languages.All.SelectMany(l => l.OwnName.Split(' '))),
         StringComparer.Ordinal);
 
     public static TheoryData<string, int> Screens()

@@ -115,6 +115,7 @@ public static class Program
         var ui = new UiPainter();
         using var withShadows = new SceneRenderer(shadows: true);
         using var without = new SceneRenderer(shadows: false);
+        using var moving = new SceneRenderer(shadows: true) { NothingStill = true };
         try
         {
             // The scene plays for a while, drawn as the game draws it, so that everything is on the card.
@@ -131,6 +132,7 @@ public static class Program
                 ("ours, lit, no shadows", () => OurFrame(world, plan, without, null, null, o)),
                 ("ours, lit, sun shadows", () => OurFrame(world, plan, withShadows, null, null, o)),
                 ("ours, lit, sun shadows, and the UI", () => OurFrame(world, plan, withShadows, ui, fonts, o)),
+                ("ours, lit, sun shadows, as if everything moved", () => OurFrame(world, plan, moving, null, null, o)),
             };
             var times = new double[loops.Length];
             var bytes = new long[loops.Length];
@@ -159,7 +161,8 @@ public static class Program
             Console.WriteLine($"  {plain.Triangles} triangles in the gathered meshes");
             if (o.Sections)
             {
-                PrintSections(world, plan, withShadows, o);
+                PrintSections(world, plan, withShadows, o, "with shadows");
+                PrintSections(world, plan, moving, o, "with shadows, as if everything moved");
                 var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
                 var litPlain = new PlainLoop(plan, withShadows.Cache, shader);
                 for (int i = 0; i < 30; i++) litPlain.Frame();
@@ -192,13 +195,13 @@ public static class Program
         Raylib.EndDrawing();
     }
 
-    static void PrintSections(World world, FramePlan plan, SceneRenderer renderer, Options o)
+    static void PrintSections(World world, FramePlan plan, SceneRenderer renderer, Options o, string what)
     {
         var s = new RenderSections { WaitForCard = Gl.Finish };
         renderer.Sections = s;
         for (int i = 0; i < o.Block; i++) OurFrame(world, plan, renderer, null, null, o);
         renderer.Sections = null;
-        Console.WriteLine($"  where ours goes with shadows (the card waited for at each step), over {o.Block} frames:");
+        Console.WriteLine($"  where ours goes {what} (the card waited for at each step), over {o.Block} frames:");
         foreach (var (name, ms, calls) in s.Report())
             Console.WriteLine($"    {name,-24} {ms / o.Block,7:F2} ms a frame, {calls / (double)o.Block,7:F0} draws");
     }

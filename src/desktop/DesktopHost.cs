@@ -64,34 +64,41 @@ internal sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!Recording) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The command line's window wins over the stored choice for this run; the store keeps the choice.
+        if (options.Windowed || Recording) DisplayOptions.FullScreen = false;
+        if (options.SizeGiven || DisplayOptions.WindowSize.Width == 0) DisplayOptions.WindowSize = (options.Width, options.Height);
+        var audio = DesktopAudio.Open();
+        AudioOutput.Backend = audio;
+        var autoplay = options.Autoplay ? StartAutoplay() : null;
+        // Opening the window is mostly waiting on the display and its driver: meanwhile workers build the first
+        // scene and find the system's fonts. Nothing else touches the game until that build is done.
+        var fontsFound = Task.Run(FontDiscovery.FromSystem);
+        var firstLoad = Task.Run(() => world.Scenes.LoadNow(firstScene));
         Raylib.InitWindow(options.Width, options.Height, "Ironfold");
+        ((IAsyncResult)firstLoad).AsyncWaitHandle.WaitOne();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available?).");
+            audio.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The command line's window wins over the stored choice for this run; the store keeps the choice.
-        if (options.Windowed || Recording) DisplayOptions.FullScreen = false;
-        if (options.SizeGiven || DisplayOptions.WindowSize.Width == 0) DisplayOptions.WindowSize = (options.Width, options.Height);
         Raylib.SetTargetFPS(Recording ? 60 : 0);
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
         renderer = new SceneRenderer(shadows: true);
         ApplyDisplay();
-        fonts = new FontBook(FontDiscovery.FromSystem());
+        fonts = new FontBook(fontsFound.GetAwaiter().GetResult());
         overlay = new FrameTimeOverlay();
-        var audio = DesktopAudio.Open();
-        AudioOutput.Backend = audio;
         var input = new DesktopInput();
         GameInput.ClipboardGet = static () => Raylib.GetClipboardText_() ?? "";
         GameInput.ClipboardSet = static t => Raylib.SetClipboardText(t);
-        var autoplay = options.Autoplay ? StartAutoplay() : null;
         Action draw = DrawFrame;
         try
         {
-            world.Scenes.LoadNow(firstScene);
+            // A fault of the first scene's build comes out here, where the build used to run.
+            firstLoad.GetAwaiter().GetResult();
             while (!world.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -120,6 +127,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            Log.Info($"Peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB.");
             ui.Shutdown();
             fonts.Dispose();
             renderer.Dispose();
@@ -201,6 +209,7 @@ internal sealed class DesktopHost
         long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         swapTicks = FrameTimeOverlay.Since(swapStart);
+        if (frames == 0) Log.Info($"First frame drawn {FrameTimeOverlay.SinceProcessStart():F0} ms after the process started.");
     }
 
     /// <summary>

@@ -155,6 +155,9 @@ internal sealed class FrameTimeOverlay
         if (value.TryFormat(line.AsSpan(len), out int written, format, System.Globalization.CultureInfo.InvariantCulture)) len += written;
     }
 
+    /// <summary>Milliseconds since the process started, for the start-up line of the log.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     /// <summary>Stopwatch ticks since <paramref name="start"/>.</summary>
     public static long Since(long start) => Stopwatch.GetTimestamp() - start;
 }

@@ -62,10 +62,6 @@ public class SceneMemoryTests
         using var h = Open();
         var watched = LoadAndWatch(h, scene);
         Assert.NotEmpty(watched);
-        // The adventure's global player reference is game state that outlives a load until a scene sets another;
-        // it may keep the last player, and nothing else.
-        if (Ironfold.Game.Rpg.GlobalConditionC.mainPlayer is { } player)
-            watched.RemoveAll(w => ReferenceEquals(w.Ref.Target, player.Transform.Root.SceneObject));
         h.World.Scenes.LoadNow(Scenes(h.World).First(n => n != scene));
         h.Frames(2);
         Collect();

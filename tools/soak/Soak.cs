@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using Ironfold.Content;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Input;
 using Ironfold.Platform.Store;
 
 namespace Ironfold.Tools.Soak;
@@ -22,14 +20,15 @@ public sealed record SoakOptions
     /// <summary>Scenes to play; empty plays every scene of the build.</summary>
     public IReadOnlyList<string> Scenes { get; init; } = [];
 
-    /// <summary>Growth of the managed heap after a scene's load, from its first round to its last, that fails the run.</summary>
+    /// <summary>Growth of the managed heap after a scene's load, from its first judged round to its last, that fails the run.</summary>
     public double MaxHeapGrowthMb { get; init; } = 8;
 
     public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "ironfold-soak-" + Guid.NewGuid().ToString("N"));
 }
 
-/// <summary>One scene played once: what it left behind.</summary>
-public sealed record SoakVisit(int Round, string Scene, Player Player, int Faults, int LiveObjects, double HeapMb, double ProcessMb, bool Quit);
+/// <summary>One scene played once: what it left behind. <paramref name="Figures"/> are the host's (GPU copies, atlases).</summary>
+public sealed record SoakVisit(int Round, string Scene, Player Player, int Faults, int LiveObjects, double HeapMb, double ProcessMb, bool Quit,
+    IReadOnlyList<(string Name, double Value)> Figures);
 
 public sealed record SoakReport(IReadOnlyList<SoakVisit> Visits, IReadOnlyList<string> FaultLines, IReadOnlyList<string> Growth)
 {
@@ -37,112 +36,143 @@ public sealed record SoakReport(IReadOnlyList<SoakVisit> Visits, IReadOnlyList<s
 }
 
 /// <summary>
-/// Plays every scene with the bot and with a random-input monkey, both through the real input layer, headless,
-/// round after round; counts contained faults, and measures live objects and the heap right after each scene's
-/// load, so a scene that leaves something behind shows as growth between rounds.
+/// Plays every scene with the bot and with a random-input monkey, both through the real input layer, round after
+/// round; counts contained faults, and measures live objects and the heap right after each scene's load, so a
+/// scene that leaves something behind shows as growth between rounds, and objects of left scenes that are still
+/// held show at once.
 /// </summary>
 public static class Soak
 {
-    static readonly Key[] MonkeyKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.F11)).ToArray();
-
-    public static SoakReport Run(SoakOptions o, Action<SoakVisit>? progress = null)
+    public static SoakReport Run(SoakOptions o, Action<SoakVisit>? progress = null, ISoakHost? host = null)
     {
+        using var headless = host is null ? new HeadlessSoakHost() : null;
+        host ??= headless!;
         Log.ToStandardError = false;
         // Only this run's lines count: what the process logged before it (another test) is not a fault of its scenes.
         Log.ClearMemory();
 
         var visits = new List<SoakVisit>();
         var faults = new List<string>();
+        var growth = new List<string>();
         var rng = new Random(o.Seed);
-        var world = NewWorld(o);
+        var left = new LeftBehind();
+        var world = SoakWorld.New(o.DataDir, left);
         var names = o.Scenes.Count > 0 ? o.Scenes.ToList() : Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt).ToList();
         foreach (var n in names)
             if (world.Scenes.IndexOf(n) < 0) throw new ArgumentException($"there is no scene named '{n}'");
 
-        for (int round = 1; round <= o.Rounds; round++)
-            foreach (var scene in names)
-                foreach (var player in new[] { Player.Bot, Player.Monkey })
-                {
-                    // A quit ends a program: the next scene starts as a new one would, from its saves.
-                    if (world.QuitRequested) world = NewWorld(o);
-                    int errorsBefore = 0;
-                    world.Scenes.LoadNow(scene);
-                    var runner = new HeadlessRunner(world);
-                    runner.Frame();
-                    // Measured right after the load, before play makes garbage of its own.
-                    GC.Collect();
-                    GC.WaitForPendingFinalizers();
-                    GC.Collect();
-                    // The scene's own objects: those kept across loads (music, ads) depend on the road taken.
-                    int live = world.AllObjects().Count(x => !x.Transform.Root.SceneObject.KeepsAcrossLoads);
-                    double heap = GC.GetTotalMemory(false) / 1048576.0;
-                    double process = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
-                    bool quit = Play(world, runner, player, o.SecondsPerScene, rng.Next());
-                    var lines = ErrorLines(errorsBefore);
-                    // The log's memory sink is for tests and fills up to its cap: keep it out of the figures.
-                    Log.ClearMemory();
-                    foreach (var l in lines) faults.Add($"round {round}, {scene}, {player}: {l}");
-                    var v = new SoakVisit(round, scene, player, lines.Count, live, heap, process, quit);
-                    visits.Add(v);
-                    progress?.Invoke(v);
-                }
+        try
+        {
+            for (int round = 1; round <= o.Rounds; round++)
+                foreach (var scene in names)
+                    foreach (var player in new[] { Player.Bot, Player.Monkey })
+                    {
+                        // A quit ends a program: the next scene starts as a new one would, from its saves.
+                        if (world.QuitRequested) world = SoakWorld.New(o.DataDir, left, world);
+                        // A forced load is no way the game leaves a scene: the next starts at normal speed, as at program start.
+                        Time.Scale = 1f;
+                        world.Scenes.LoadNow(scene);
+                        if (!host.Step(world)) return new SoakReport(visits, faults, growth);
+                        // Measured right after the load, before play makes garbage of its own.
+                        var m = SoakWorld.Measure(world, host);
+                        foreach (var h in left.StillHeld()) growth.Add($"round {round}, after loading {scene}: {h}");
+                        bool quit = Play(world, host, player, o.SecondsPerScene, rng.Next());
+                        var lines = SoakWorld.TakeErrorLines();
+                        foreach (var l in lines) faults.Add($"round {round}, {scene}, {player}: {l}");
+                        var v = new SoakVisit(round, scene, player, lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, quit, m.Figures);
+                        visits.Add(v);
+                        progress?.Invoke(v);
+                    }
+        }
+        finally { left.Stop(); }
 
-        var growth = new List<string>();
         foreach (var g in visits.GroupBy(v => (v.Scene, v.Player)))
         {
             var judged = g.Where(v => v.Round >= 2).ToList();
             if (judged.Count < 2) continue;
-            var first = judged[0];
-            var last = judged[^1];
-            if (last.HeapMb - first.HeapMb > o.MaxHeapGrowthMb)
-                growth.Add($"{g.Key.Scene} ({g.Key.Player}): the heap after its load grew from {first.HeapMb:0.0} MB to {last.HeapMb:0.0} MB");
-            if (last.LiveObjects > first.LiveObjects + first.LiveObjects / 10 + 20)
-                growth.Add($"{g.Key.Scene} ({g.Key.Player}): {first.LiveObjects} objects after its first load, {last.LiveObjects} after its last");
+            growth.AddRange(SoakWorld.Grown($"{g.Key.Scene} ({g.Key.Player})", "after its load", judged[0], judged[^1], o.MaxHeapGrowthMb,
+                v => (v.HeapMb, v.LiveObjects, v.Figures)));
         }
         return new SoakReport(visits, faults, growth);
     }
 
-    static World NewWorld(SoakOptions o)
+    /// <summary>Plays until the time is up or the game quits; true when it quit.</summary>
+    static bool Play(World world, ISoakHost host, Player player, double seconds, int seed)
     {
+        int frames = (int)Math.Round(seconds / host.FrameDuration);
+        var bot = player == Player.Bot ? new AutoplayBot(world, seed) : null;
+        var monkey = player == Player.Monkey ? new Monkey(seed) : null;
+        for (int f = 0; f < frames && !world.QuitRequested; f++)
+        {
+            bot?.Frame(host.FrameDuration);
+            monkey?.Frame();
+            if (!host.Step(world)) break;
+        }
+        Monkey.LetGo();
+        return world.QuitRequested;
+    }
+}
+
+/// <summary>What both soaks share: a fresh program's world, the measure after a load, the error lines, the growth rule.</summary>
+public static class SoakWorld
+{
+    public readonly record struct Measured(int LiveObjects, double HeapMb, double ProcessMb, IReadOnlyList<(string Name, double Value)> Figures);
+
+    /// <summary>
+    /// A world as the program makes one at start, with its saves in <paramref name="dataDir"/>. The world before it,
+    /// when there is one, has ended as a program ends: its objects are destroyed, so nothing of it (a download,
+    /// a timer) runs on in the new one's time.
+    /// </summary>
+    public static World New(string dataDir, LeftBehind left, World? ended = null)
+    {
+        if (ended is not null)
+            foreach (var root in ended.AllObjects().Where(x => x.Transform.Parent is null).ToList()) SceneObject.DestroyNow(root);
         ProgramStart.Reset();
-        Application.DataFolder = o.DataDir;
-        SettingsStore.Open(o.DataDir);
+        Application.DataFolder = dataDir;
+        SettingsStore.Open(dataDir);
         Application.UrlOpener = _ => { };
         Screen.SetSize(1280, 720);
         var world = new World().MakeCurrent();
         GameContent.RegisterScenes(world);
+        left.Watch(world);
         return world;
     }
 
-    /// <summary>Plays until the time is up or the game quits; true when it quit.</summary>
-    static bool Play(World world, HeadlessRunner runner, Player player, double seconds, int seed)
+    /// <summary>After a full collection: the scene's own objects, the managed heap, the process, the host's figures.</summary>
+    public static Measured Measure(World world, ISoakHost host)
     {
-        int frames = (int)Math.Round(seconds * 60);
-        var bot = player == Player.Bot ? new AutoplayBot(world, seed) : null;
-        var rng = new Random(seed);
-        var feed = GameInput.Feed;
-        for (int f = 0; f < frames && !world.QuitRequested; f++)
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The scene's own objects: those kept across loads (music, ads) depend on the road taken.
+        int live = world.AllObjects().Count(x => !x.Transform.Root.SceneObject.KeepsAcrossLoads);
+        double heap = GC.GetTotalMemory(false) / 1048576.0;
+        double process = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+        return new Measured(live, heap, process, host.Figures());
+    }
+
+    /// <summary>The distinct error lines logged since the last call; the log's memory is emptied, so it stays out of the figures.</summary>
+    public static List<string> TakeErrorLines()
+    {
+        var lines = Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).Distinct().ToList();
+        Log.ClearMemory();
+        return lines;
+    }
+
+    /// <summary>
+    /// Growth from <paramref name="first"/> to <paramref name="last"/>: of the heap by more than
+    /// <paramref name="maxHeapMb"/>, of objects or of a host figure by more than a tenth and 20.
+    /// </summary>
+    public static IEnumerable<string> Grown<T>(string what, string when, T first, T last, double maxHeapMb,
+        Func<T, (double Heap, int Objects, IReadOnlyList<(string Name, double Value)> Figures)> read)
+    {
+        var (a, b) = (read(first), read(last));
+        if (b.Heap - a.Heap > maxHeapMb) yield return $"{what}: the heap {when} grew from {a.Heap:0.0} MB to {b.Heap:0.0} MB";
+        if (b.Objects > a.Objects + a.Objects / 10 + 20) yield return $"{what}: {a.Objects} objects {when} at first, {b.Objects} at last";
+        foreach (var (name, value) in b.Figures)
         {
-            if (bot is not null) bot.Frame(runner.FrameDuration);
-            else Monkey(feed, rng);
-            runner.Frame();
+            double before = a.Figures.FirstOrDefault(f => f.Name == name).Value;
+            if (value > before + before / 10 + 20) yield return $"{what}: {name} {when} grew from {before:0} to {value:0}";
         }
-        foreach (var k in MonkeyKeys) feed.SetKey(k, false);
-        feed.SetPointer(Vector2.Zero, false);
-        return world.QuitRequested;
     }
-
-    // Keys held and let go, taps, clicks and drags anywhere, sticks pushed: what a restless player does.
-    static void Monkey(GameInput.InputFeed feed, Random rng)
-    {
-        int r = rng.Next(100);
-        if (r < 8) feed.SetKey(MonkeyKeys[rng.Next(MonkeyKeys.Length)], rng.Next(2) == 0);
-        else if (r < 14) feed.TapKey(MonkeyKeys[rng.Next(MonkeyKeys.Length)]);
-        else if (r < 22) feed.SetPointer(new Vector2(rng.Next(Screen.Width), rng.Next(Screen.Height)), rng.Next(3) > 0);
-        else if (r < 26) feed.SetRawAxis(rng.Next(2) == 0 ? "Horizontal" : "Vertical", (float)(rng.NextDouble() * 2 - 1));
-        // A press held across the quit key would quit the program: Escape only as a tap, as a person does.
-    }
-
-    static List<string> ErrorLines(int skip) =>
-        Log.Lines.Where(l => l.Level == LogLevel.Error).Skip(skip).Select(l => l.Text).Distinct().ToList();
 }

@@ -260,11 +260,12 @@ public class TitleExtras : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (Title is null || Title.CurrentPage != TitleScreen.Page.Main) return;
-        float cx = Screen.Width / 2f;
-        float top = Screen.Height * 0.25f + 210f;
+        float cx = Gui.Width / 2f;
+        float top = Gui.Height * 0.25f + 210f;
         if (Gui.Button(new Rect(cx - 130, top, 260, 50), "Main Menu", key: Key.Escape)) LeaveToMenu();
-        Gui.Label(new Rect(cx - 320, Screen.Height - 56, 640, 36), keys ??= Texts.WithKeys("{0} move   {1} attack   {2} skills   {3} check   {4} ride   Esc menu",
+        Gui.Label(new Rect(cx - 320, Gui.Height - 56, 640, 36), keys ??= Texts.WithKeys("{0} move   {1} attack   {2} skills   {3} check   {4} ride   Esc menu",
             Texts.Badges("", Key.W, Key.A, Key.S, Key.D), Texts.Badges("", Key.J), Texts.Badges(" ", Key.Digit1, Key.Digit2, Key.Digit3), Texts.Badges("", Key.E),
             Texts.Badges("", Key.F)), Hint);
     }
@@ -311,8 +312,9 @@ public class HeroDown : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (!IsDown) return;
-        float cx = Screen.Width / 2f, cy = Screen.Height / 2f;
+        float cx = Gui.Width / 2f, cy = Gui.Height / 2f;
         Gui.Box(new Rect(cx - 200, cy - 120, 400, 240), "");
         Gui.Label(new Rect(cx - 180, cy - 105, 360, 60), "You were defeated", Heading);
         int slot = SettingsStore.GetInt(TitleScreen.SaveSlotKey);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironfold.Content.Ads;
 using Ironfold.Content.Enemies;
 using Ironfold.Content.Levels;
+using Ironfold.Content.LivingWorld;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Combat;
 using Ironfold.Game.Flow;
@@ -43,7 +44,9 @@ public static class GameplayScene
         LevelManager.levelMode = def.Series;
 
         var environment = new SceneObject("Environment");
-        Sandbox.SandboxCity.Build(environment);
+        // Series 1 fights in the town, series 2 in the wild lands round the same crossroads.
+        if (def.Series == 2) WildLands.Build(environment);
+        else Sandbox.SandboxCity.Build(environment);
         // The walkable ground is the streets, not the whole lawn round the city. The road is a still body (for its
         // grip), which the ground survey does not see; a plain solid a hair below it stands in for it there.
         World.Require().GetSystem<NavigationSystem>().Area = new BoundingBox(new Vector3(-120f, -1f, -105f), new Vector3(120f, 40f, 145f));
@@ -62,6 +65,8 @@ public static class GameplayScene
         var controller = new SceneObject("GameplayController").AddComponent<GameplayController>();
         Wire(controller, roster);
         OnFootControls.Build(roster);
+        // The living world's hands and buttons: the levels that place cars to grab or to drive use them.
+        var world = WorldKit.Build(roster);
         var screens = GameplayScreens.Build(controller);
         screens.Mission.missionStatements.Clear();
         foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(Lang.Texts.Now(level.Mission));
@@ -73,7 +78,7 @@ public static class GameplayScene
         chase.JetCamera = roster.Jet;
         chase.BikeCamera = roster.Cars[roster.Chosen];
 
-        var kit = LevelKit.Build(chase.SceneObject, screens.Hud);
+        var kit = LevelKit.Build(chase.SceneObject, screens.Hud, world);
         var levelScreens = new LevelScreens
         {
             InstructionCanvas = controller.Instruction_canvas,
@@ -94,7 +99,8 @@ public static class GameplayScene
         speaker.AddComponent<SoundSource>().Clip = kit.BlastSound;
 
         if (def.Series == 2) GameplayRpg.Build(roster, controller, screens.Hud);
-        GameplayHints.Build(def, roster);
+        // The bot is told where the level's cars and vehicles stand (those of the other levels stay hidden with them).
+        world.AddHints(GameplayHints.Build(def, roster));
     }
 
     /// <summary>Every field of the controller that is not a screen's: bodies, panels, sticks, effects and sounds.</summary>

@@ -115,8 +115,9 @@ public static class TrainingYardScene
         chase.BikeCamera = roster.BikeCamera;
 
         Greeter();
-        WakeZone(firstWave);
-        new SceneObject("AutoplayHints").AddComponent<Platform.Autoplay.AutoplayHints>()
+        var wake = WakeZone(firstWave);
+        // The bot walks up to the first wave, which stands out of sight until the robot crosses the zone.
+        new SceneObject("AutoplayHints").AddComponent<Platform.Autoplay.AutoplayHints>().Visit(wake)
             .PreferButton("ContinueButton").PreferButton("StoryContinue").PreferButton("NextLevelButton").PreferButton("TryAgainButton")
             .AvoidButton("TipButton").AvoidButton("DevWinButton").AvoidButton("DevNextButton").AvoidButton("HomeButton").AvoidButton("RateButton");
         DevPanel();
@@ -126,7 +127,7 @@ public static class TrainingYardScene
     }
 
     /// <summary>The first wave stands still until the robot walks up the street.</summary>
-    static void WakeZone(SceneObject wave)
+    static Transform WakeZone(SceneObject wave)
     {
         wave.SetActive(false);
         var zone = new SceneObject("WakeZone");
@@ -135,6 +136,7 @@ public static class TrainingYardScene
         box.Size = new Vector3(16f, 3f, 2f);
         box.IsTrigger = true;
         zone.AddComponent<map_On>().Enemies = wave;
+        return zone.Transform;
     }
 
     /// <summary>Two shortcuts for checking the flow: record the level as won and go back, or open the next level.</summary>

@@ -38,6 +38,9 @@ public class LevelWake : Behaviour
             brain.Enabled = !hold;
             if (hold && brain.GetComponent<NavAgent>() is { } agent) agent.IsStopped = true;
         }
+        // Radar guns neither turn nor fire behind a card.
+        foreach (var gun in SceneObject.GetComponentsInChildren<LivingWorld.TurretGun>(includeInactive: true)) gun.Enabled = !hold;
+        foreach (var radar in SceneObject.GetComponentsInChildren<RadarScript>(includeInactive: true)) radar.Enabled = !hold;
         // Turrets hold their ground whatever happens; a patrol only waits.
         foreach (var p in SceneObject.GetComponentsInChildren<Patrolligpoints>(includeInactive: true))
             if (p.waypoints.Count > 0) p.Stop = hold;

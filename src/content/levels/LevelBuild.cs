@@ -26,7 +26,10 @@ public sealed class LevelKit
     /// <summary>Where level panels (the bus warning) go.</summary>
     public Canvas Hud = null!;
 
-    public static LevelKit Build(SceneObject chaseTarget, Canvas hud)
+    /// <summary>The scene's living world (cars to grab, vehicles to climb into), for the parts that place its things.</summary>
+    public LivingWorld.WorldKit? World;
+
+    public static LevelKit Build(SceneObject chaseTarget, Canvas hud, LivingWorld.WorldKit? world = null)
     {
         var kit = new LevelKit
         {
@@ -38,6 +41,7 @@ public sealed class LevelKit
             BlastSound = SoundRecipes.Blast(),
             ChaseTarget = chaseTarget,
             Hud = hud,
+            World = world,
         };
         // A fallen goblin's body, which lies a while and goes.
         var corpse = SceneObject.CreateTemplate("GoblinCorpse");

@@ -220,8 +220,8 @@ public sealed record Barrels(int Count, float Distance = 16f) : LevelPart
     }
 }
 
-/// <summary>Keys lying in the street: each one picked up counts.</summary>
-public sealed record KeyPickups(int Count, float Distance = 30f) : LevelPart
+/// <summary>Keys lying in the street (with <see cref="Far"/>, far apart along the cross street): each one picked up counts.</summary>
+public sealed record KeyPickups(int Count, float Distance = 30f, bool Far = false) : LevelPart
 {
     public override int Counts => Count;
 
@@ -229,7 +229,8 @@ public sealed record KeyPickups(int Count, float Distance = 30f) : LevelPart
     {
         for (int i = 0; i < Count; i++)
         {
-            var key = Props.Key(b.Spread(i, Count, Distance + 10f * i, wide: 1.2f));
+            var at = Far ? b.CarSpot(i, 50f) : b.Spread(i, Count, Distance + 10f * i, wide: 1.2f);
+            var key = Props.Key(at);
             key.Transform.SetParent(b.Level.Transform);
             key.AddComponent<AutoplayGoal>().Kind = AutoplayGoalKind.Touch;
             b.Mark(key, new ColorF(1f, 0.9f, 0.3f));

@@ -62,6 +62,7 @@ public sealed class ShowcaseHud : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         int second = (int)Time.UnscaledNow;
         if (second != guiSecond)
         {
@@ -69,6 +70,6 @@ public sealed class ShowcaseHud : Behaviour
             guiSecond = second;
             guiText = string.Create(CultureInfo.InvariantCulture, $"GUI label · running {second} s");
         }
-        Gui.Label(new Rect(24, Screen.Height - 60, 300, 38), guiText, GuiLabel);
+        Gui.Label(new Rect(24, Gui.Height - 60, 300, 38), guiText, GuiLabel);
     }
 }

@@ -114,6 +114,7 @@ public class VehicleArenaDirector : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         var seatHealth = Current >= 0 && Current < Seats.Count ? Seats[Current].Body?.GetComponent<CharacterHealth>() : null;
         int health = seatHealth is null ? 0 : (int)seatHealth.Health;
         if (hudSeat != Current || hudKills != EnemyAi.KillCount || hudHealth != health)
@@ -126,6 +127,6 @@ public class VehicleArenaDirector : Behaviour
             hud = $"{CurrentLabel}   ·   {keys}   ·   Tab: next   ·   Kills {hudKills}   ·   Health {hudHealth}";
         }
         // No wider than the window: a narrow window shrinks the line to fit.
-        Gui.Box(new Rect(20f, 16f, MathF.Min(900f, Screen.Width - 40f), 44f), hud);
+        Gui.Box(new Rect(20f, 16f, MathF.Min(900f, Gui.Width - 40f), 44f), hud);
     }
 }

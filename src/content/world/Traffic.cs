@@ -41,6 +41,14 @@ public static class TrafficLooks
             var box = t.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.9f, 1.6f, look.Van ? 4.6f : 4.1f);
             box.Center = new Vector3(0f, 0.8f, 0f);
+            // What the flying car meets takes a blow, as from a punch; a car lying still hurts no one.
+            var hurt = new SceneObject("HurtBox", t) { Tag = Platform.ThirdPerson.MeleeWeapon.HurtTag };
+            var zone = hurt.AddComponent<BoxCollider>();
+            zone.Size = box.Size + new Vector3(0.6f, 0.4f, 0.6f);
+            zone.Center = box.Center;
+            zone.IsTrigger = true;
+            zone.Enabled = false;
+            t.AddComponent<ThrownHurts>().HurtBox = zone;
             list[i] = t;
         }
         return list;

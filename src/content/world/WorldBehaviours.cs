@@ -149,6 +149,20 @@ public class TurretWreck : Behaviour
     }
 }
 
+/// <summary>Arms a thrown car's hurt box only while it flies free and fast: not in the robot's hands, not once it has come to rest.</summary>
+public class ThrownHurts : Behaviour
+{
+    public Collider? HurtBox;
+    public float MinSpeed = 4f;
+
+    protected override void FixedUpdate()
+    {
+        if (HurtBox is null || GetComponent<PhysicsBody>() is not { } body) return;
+        bool flying = !body.IsKinematic && Transform.Parent is null && body.Velocity.LengthSquared() > MinSpeed * MinSpeed;
+        if (HurtBox.Enabled != flying) HurtBox.Enabled = flying;
+    }
+}
+
 /// <summary>Slides the helicopter's two doors to the openings its door component keeps.</summary>
 public class DoorSlide : Behaviour
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Heli;
 using Ironfold.Game.Robot;
@@ -45,7 +46,7 @@ public sealed partial class WorldKit
         var box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.9f, 1.35f, 4.4f);
         box.Center = new Vector3(0f, 0.68f, 0f);
-        var controls = ControlPanel("ParkedCarControls" + driveNumber, "Parked car",
+        var controls = ControlPanel("ParkedCarControls" + driveNumber, "Car",
             "W / S   gas and brake\nA / D   steer\nSpace   handbrake");
         RobotControls.Steering(controls, "SteeringWheel");
         RobotControls.Hold(controls, "Gas", "W", "Gas", new Vector2(420f, 290f));
@@ -174,7 +175,9 @@ public sealed partial class WorldKit
     SceneObject ControlPanel(string name, string title, string keys)
     {
         var layer = RobotControls.Layer(Canvas, name);
-        var lines = keys.Split('\n');
+        // Each line, and the title, in the player's language.
+        var lines = keys.Split('\n').Select(Texts.Now).ToArray();
+        title = Texts.Now(title);
         var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(340f, -20f), new Vector2(300f, 48f + lines.Length * 24f));
         panel.HitTarget = false;
         UiBuild.Text(panel, "Title", title, 24, UiAnchor.TopLeft, new Vector2(16f, -8f), new Vector2(270f, 32f), TextAlign.MiddleLeft, color: UiTheme.Accent);

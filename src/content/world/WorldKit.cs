@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironfold.Content.Lang;
 using Ironfold.Content.Robots;
 using Ironfold.Game.Robot;
 using Ironfold.Platform.Engine;
@@ -51,16 +52,16 @@ public sealed partial class WorldKit
     {
         var layer = RobotControls.Layer(Canvas, "WorldButtons");
         var grab = new ColorF(0.95f, 0.62f, 0.18f, 0.85f);
-        GrabButton = RobotControls.Action(layer, GrabButtonName, "Grab", GrabKey, new Vector2(120f, 370f), 104f, () => Grab.pick_Car(), grab, UiAnchor.BottomLeft).SceneObject;
-        PickButton = RobotControls.Action(layer, PickButtonName, "Pick up", PickKey, new Vector2(120f, 370f), 104f, PickWeapon,
+        GrabButton = RobotControls.Action(layer, GrabButtonName, Texts.Now("Grab"), GrabKey, new Vector2(120f, 370f), 104f, () => Grab.pick_Car(), grab, UiAnchor.BottomLeft).SceneObject;
+        PickButton = RobotControls.Action(layer, PickButtonName, Texts.Now("Pick up"), PickKey, new Vector2(120f, 370f), 104f, PickWeapon,
             new ColorF(0.35f, 0.78f, 0.55f, 0.85f), UiAnchor.BottomLeft).SceneObject;
-        DropButton = RobotControls.Action(layer, DropButtonName, "Drop", DropKey, new Vector2(245f, 370f), 84f, DropWeapon,
+        DropButton = RobotControls.Action(layer, DropButtonName, Texts.Now("Drop"), DropKey, new Vector2(245f, 370f), 84f, DropWeapon,
             new ColorF(0.55f, 0.58f, 0.66f, 0.8f), UiAnchor.BottomLeft).SceneObject;
         string[] tags = { Car_Trigger.Drive1Tag, Car_Trigger.Drive2Tag, Car_Trigger.Drive3Tag };
         for (int i = 0; i < 3; i++)
         {
             int n = i;
-            var b = UiBuild.Button(layer, tags[i], "Drive", UiAnchor.Bottom, new Vector2(0f, 150f), new Vector2(220f, 72f),
+            var b = UiBuild.Button(layer, tags[i], Texts.Now("Drive"), UiAnchor.Bottom, new Vector2(0f, 150f), new Vector2(220f, 72f),
                 () => vehicles[n]?.DriveButton(), DriveKey, accent: true, fontSize: 28);
             b.SceneObject.Tag = tags[i];
             b.SceneObject.SetActive(false);

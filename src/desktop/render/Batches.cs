@@ -33,6 +33,9 @@ internal sealed class Batch
 
     public int Version;
 
+    /// <summary>A sphere around each merged mesh (centre, radius) of a moving batch: where it may cast in the shadow map.</summary>
+    public readonly List<Vector4> Spheres = new();
+
     // The card's copy, kept by the renderer.
     internal Raylib_cs.Mesh Gpu;
     internal int GpuVersion = -1, GpuVertexCapacity, GpuIndexCapacity;
@@ -41,6 +44,7 @@ internal sealed class Batch
     public void Clear()
     {
         VertexCount = IndexCount = 0;
+        Spheres.Clear();
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         Version++;
@@ -160,6 +164,9 @@ internal sealed class Batches
     /// <summary>How many static batches were built or rebuilt since the start, for tests and the bench.</summary>
     public int StaticBuilds { get; private set; }
 
+    /// <summary>For the bench: nothing settles, so a still scene costs what one where everything moves would.</summary>
+    internal bool NothingStill { get; set; }
+
     /// <summary>Moves whenever a static batch is built, rebuilt or released: what was drawn of the static ones is out of date.</summary>
     public int StaticVersion { get; private set; }
 
@@ -210,7 +217,7 @@ internal sealed class Batches
                 t.Layer = it.Layer;
                 t.CastShadows = it.CastShadows;
             }
-            if (t.StableFrames >= SettleFrames)
+            if (t.StableFrames >= SettleFrames && !NothingStill)
             {
                 var key = new GroupKey(t.Material, t.Layer, t.CastShadows, Cell(it.Center.X), Cell(it.Center.Z));
                 if (!statics.TryGetValue(key, out var sg)) statics[key] = sg = new StaticGroup { Key = key };
@@ -270,6 +277,7 @@ internal sealed class Batches
             g.Parts[g.Used++].Clear();
         }
         g.Parts[g.Used - 1].Add(it.Mesh, it.World);
+        g.Parts[g.Used - 1].Spheres.Add(new Vector4(it.Center, it.Radius));
     }
 
     void Rebuild(StaticGroup g)

@@ -18,10 +18,11 @@ internal sealed class RenderSections
 
     public Action? WaitForCard { get; init; }
 
-    public void Begin(string name)
+    /// <summary>Starts a section; those of the second and later views are told apart by their number.</summary>
+    public void Begin(string name, int view = 0)
     {
         WaitForCard?.Invoke();
-        open = name;
+        open = view == 0 ? name : $"{name} (view {view + 1})";
         started = Stopwatch.GetTimestamp();
     }
 

@@ -31,15 +31,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly BillboardPass billboards;
     readonly List<int> transparent = new();
     readonly List<float> transparentDistance = new();
+    readonly DirtyTexels dirtyNow = new();
+    readonly SmallViews smallViews = new();
+    int[] order = new int[64];
+    float[] orderDistance = new float[64];
 
     // Uniform locations of the lit shader.
-    readonly int uEmission, uUnlit, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
+    readonly int uEmission, uUnlit, uTextured, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
         uShadowsOn, uShadowStrength, uShadowTexel, uShadowMap, uLightVP;
     // Of the sky shader.
     readonly int sRect, sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
 
     Vector3 lastEmission = new(-1f);
-    int lastUnlit = -1;
+    int lastUnlit = -1, lastTextured = -1;
 
     public SceneRenderer(bool shadows)
     {
@@ -49,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
             Log.Error("The lit shader did not compile; the scene draws with the library's plain shading.");
 
-        uEmission = Loc(lit, "emission"); uUnlit = Loc(lit, "unlit"); uSunDir = Loc(lit, "sunDirection");
+        uEmission = Loc(lit, "emission"); uUnlit = Loc(lit, "unlit"); uTextured = Loc(lit, "textured"); uSunDir = Loc(lit, "sunDirection");
         uSunColor = Loc(lit, "sunColor"); uAmbSky = Loc(lit, "ambientSky"); uAmbGround = Loc(lit, "ambientGround");
         uViewPos = Loc(lit, "viewPosition"); uFogColor = Loc(lit, "fogColor"); uFogRange = Loc(lit, "fogRange");
         uShadowsOn = Loc(lit, "shadowsOn"); uShadowStrength = Loc(lit, "shadowStrength"); uShadowTexel = Loc(lit, "shadowTexel");
@@ -96,6 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the last frame drew sun shadows.</summary>
     public bool DrewShadows { get; private set; }
 
+    /// <summary>For the bench: every mesh is merged afresh each frame, as if everything moved.</summary>
+    internal bool NothingStill { set => batches.NothingStill = value; }
+
     /// <summary>Where the time goes, when the bench asks; null in the game.</summary>
     internal RenderSections? Sections { get; set; }
 
@@ -132,8 +139,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SetFrameUniforms(light, shadowsOn);
 
+        int main = MainViewIndex(plan);
         for (int v = 0; v < plan.Views.Count; v++)
-            DrawView(plan, plan.Views[v], light, scale, fbWidth, fbHeight);
+        {
+            var view = plan.Views[v];
+            int x = (int)MathF.Round(view.Rect.X * scale), y = (int)MathF.Round(view.Rect.Y * scale);
+            int w = Math.Max(1, (int)MathF.Round(view.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(view.Rect.Height * scale));
+            if (v != main && smallViews.Wants(view, w, h, fbWidth, fbHeight)) DrawSmallView(plan, v, light, w, h);
+            else DrawView(plan, v, light, x, fbHeight - y - h, w, h, fbWidth, fbHeight);
+        }
+        smallViews.EndFrame();
+    }
+
+    /// <summary>
+    /// A small map view from above: drawn at twice its size into a picture of its own when it changed by a pixel or
+    /// is a few frames old, and that picture, smoothed down, shown every frame.
+    /// </summary>
+    void DrawSmallView(FramePlan plan, int viewIndex, in LightValues light, int w, int h)
+    {
+        var v = plan.Views[viewIndex];
+        var c = smallViews.For(v, w * SmallViews.Supersample, h * SmallViews.Supersample);
+        if (c.Due(v))
+        {
+            Sections?.Begin(RenderSections.Clear, viewIndex);
+            Raylib.BeginTextureMode(c.Target);
+            Sections?.End();
+            DrawView(plan, viewIndex, light, 0, 0, c.Width, c.Height, c.Width, c.Height);
+            Raylib.EndTextureMode();
+            c.Drawn(v);
+        }
+        Rlgl.DisableColorBlend(); // the picture replaces what lies below, as the view's own clear would
+        Raylib.DrawTexturePro(c.Target.Texture, new Rectangle(0, 0, c.Width, -c.Height), new Rectangle(v.Rect.X, v.Rect.Y, v.Rect.Width, v.Rect.Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     static int MainViewIndex(FramePlan plan)
@@ -194,44 +232,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var key = (box, batches.StaticVersion);
         bool keep = ShadowMap.CanCache;
-        if (!keep)
-        {
-            shadow.BeginLiveCleared();
-            Begin3D(proj, view);
-            Rlgl.SetCullFace(0);
-            foreach (var b in batches.Drawn)
-                if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
-        }
-        else if (shadow.Cached != key)
+        bool stillAgain = !keep;
+        if (keep && shadow.Cached != key)
         {
             // The still casters, drawn again only when the box steps on or a static batch changed.
             shadow.BeginStill();
             Begin3D(proj, view);
             Rlgl.SetCullFace(0); // front faces: the back of a shape casts, which keeps lit faces free of speckles
-            foreach (var b in batches.Drawn)
-                if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
+            DrawStillCasters(lightView);
             Rlgl.SetCullFace(1);
             End3D();
             shadow.End();
             shadow.Restore(new TexelRect(0, 0, shadow.Size, shadow.Size));
             shadow.Cached = key;
         }
-        else shadow.Restore(shadow.Dirty);
+        else if (keep)
+        {
+            // Copying the cache back costs more than drawing the still casters again once most of the map is dirty.
+            if (shadow.Dirty.Area > (long)shadow.Size * shadow.Size * 2 / 5) stillAgain = true;
+            else foreach (var r in shadow.Dirty.Rects) shadow.Restore(r);
+        }
 
         // The moving casters over the still ones; where they fall is put back from the cache next frame.
-        var dirty = TexelRect.Empty;
+        dirtyNow.Clear();
         float share = 0.5f / box.HalfExtent;
-        if (keep)
-        {
-            shadow.BeginLive();
-            Begin3D(proj, view);
-            Rlgl.SetCullFace(0);
-        }
+        if (stillAgain) shadow.BeginLiveCleared();
+        else shadow.BeginLive();
+        Begin3D(proj, view);
+        Rlgl.SetCullFace(0);
+        if (stillAgain) DrawStillCasters(lightView);
         foreach (var b in batches.Drawn)
         {
             if (b.Static || !b.CastShadows || !FramePlan.Visible(lightView, b.Center, b.Radius)) continue;
             DrawBatch(b, depthMaterial);
-            dirty = dirty.Union(TexelRect.Around(Clip(b.Center), b.Radius * share, shadow.Size));
+            foreach (var p in b.Spheres)
+                dirtyNow.Add(TexelRect.Around(Clip(new Vector3(p.X, p.Y, p.Z)), p.W * share, shadow.Size));
         }
         var items = CollectionsMarshal.AsSpan(plan.Items);
         foreach (int i in batches.Singles)
@@ -240,13 +275,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!it.CastShadows || it.Material.Transparent || !FramePlan.Visible(lightView, it.Center, it.Radius)) continue;
             Raylib.DrawMesh(cache.MeshFor(it.Mesh), depthMaterial, Mirror.Model(it.World));
             draws++;
-            dirty = dirty.Union(TexelRect.Around(Clip(it.Center), it.Radius * share, shadow.Size));
+            dirtyNow.Add(TexelRect.Around(Clip(it.Center), it.Radius * share, shadow.Size));
         }
         Rlgl.SetCullFace(1);
         End3D();
         shadow.End();
-        shadow.Dirty = dirty;
+        shadow.Dirty.CopyFrom(dirtyNow);
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    void DrawStillCasters(in CameraView lightView)
+    {
+        foreach (var b in batches.Drawn)
+            if (b.Static && b.CastShadows && FramePlan.Visible(lightView, b.Center, b.Radius)) DrawBatch(b, depthMaterial);
     }
 
     /// <summary>Where a point of the world falls in the shadow map's clip space.</summary>
@@ -256,14 +297,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    void DrawView(FramePlan plan, in CameraView v, in LightValues light, float scale, int fbWidth, int fbHeight)
+    /// <summary>Draws one view into the pixels (x, glY from the bottom-left, w, h) of a target of fbWidth by fbHeight.</summary>
+    void DrawView(FramePlan plan, int viewIndex, in LightValues light, int x, int glY, int w, int h, int fbWidth, int fbHeight)
     {
-        int x = (int)MathF.Round(v.Rect.X * scale), y = (int)MathF.Round(v.Rect.Y * scale);
-        int w = Math.Max(1, (int)MathF.Round(v.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(v.Rect.Height * scale));
-        int glY = fbHeight - y - h;
+        var v = plan.Views[viewIndex];
 
-        Sections?.Begin(RenderSections.Clear);
-        Raylib.BeginScissorMode((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height));
+        Sections?.Begin(RenderSections.Clear, viewIndex);
+        // A view over the whole window needs no scissor, and its clear then takes the driver's fast path.
+        bool whole = x <= 0 && glY <= 0 && w >= fbWidth && h >= fbHeight;
+        if (!whole) Raylib.BeginScissorMode((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height));
         switch (v.Clear)
         {
             case CameraClear.Sky:
@@ -291,14 +333,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, uViewPos, eye, ShaderUniformDataType.Vec3);
         Sections?.End(1);
 
-        Sections?.Begin(RenderSections.Opaque);
+        Sections?.Begin(RenderSections.Opaque, viewIndex);
         draws = 0;
 
         transparent.Clear();
         transparentDistance.Clear();
-        foreach (var b in batches.Drawn)
+        // Nearest first, so that what lies behind fails the depth test before it is shaded.
+        int shown = 0;
+        var drawn = batches.Drawn;
+        if (order.Length < drawn.Count)
         {
+            order = new int[drawn.Count * 2];
+            orderDistance = new float[drawn.Count * 2];
+        }
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var b = drawn[i];
             if ((v.CullingMask & (1 << (b.Layer & 31))) == 0 || !FramePlan.Visible(v, b.Center, b.Radius)) continue;
+            order[shown] = i;
+            orderDistance[shown++] = MathF.Max(0f, Vector3.Distance(b.Center, v.Position) - b.Radius);
+        }
+        Array.Sort(orderDistance, order, 0, shown);
+        for (int k = 0; k < shown; k++)
+        {
+            var b = drawn[order[k]];
             SetMaterial(b.Material);
             DrawBatch(b, litMaterial);
         }
@@ -318,11 +376,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Sections?.End(draws);
         if (v.Clear == CameraClear.Sky)
         {
-            Sections?.Begin(RenderSections.Sky);
+            Sections?.Begin(RenderSections.Sky, viewIndex);
             DrawSky(v, light, x, glY, w, h);
             Sections?.End(1);
         }
-        Sections?.Begin(RenderSections.Transparent);
+        Sections?.Begin(RenderSections.Transparent, viewIndex);
         draws = 0;
         if (transparent.Count > 0)
         {
@@ -332,12 +390,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Sections?.End(draws);
-        Sections?.Begin(RenderSections.Particles);
+        Sections?.Begin(RenderSections.Particles, viewIndex);
         billboards.Draw(v);
         End3D();
         Sections?.End();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
-        Raylib.EndScissorMode();
+        if (!whole) Raylib.EndScissorMode();
     }
 
     void DrawItem(ref DrawItem it)
@@ -362,6 +420,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValue(lit, uUnlit, unlit, ShaderUniformDataType.Int);
             lastUnlit = unlit;
+        }
+        int textured = m.Texture is null ? 0 : 1;
+        if (textured != lastTextured)
+        {
+            Raylib.SetShaderValue(lit, uTextured, textured, ShaderUniformDataType.Int);
+            lastTextured = textured;
         }
         ref var albedo = ref litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = Colours.ToColor(m.Color);
@@ -495,6 +559,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         billboards.Dispose();
+        smallViews.Dispose();
         foreach (var b in batches.All()) batches.Released.Add(b);
         ReleaseGone();
         shadow?.Dispose();

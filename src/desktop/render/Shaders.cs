@@ -42,6 +42,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
+        uniform int textured;       // 0: the material has no texture, and the white one need not be read
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -75,7 +76,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1) base *= texture(texture0, fragTexCoord);
             vec3 colour;
             if (unlit == 1)
             {
@@ -89,10 +91,15 @@ internal static class Shaders
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 toEye = normalize(viewPosition - fragPosition);
                 // A soft rim keeps dark sides from going flat, the toy look's friendly edge light.
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                float away = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = away * away * away * 0.12;
                 vec3 halfway = normalize(toEye - sunDirection);
-                float shine = pow(max(dot(n, halfway), 0.0), 48.0) * 0.18;
-                float sun = diffuse * sunVisibility(n);
+                // The highlight's power of 48 by squaring: 16 and 32 times, multiplied.
+                float h2 = max(dot(n, halfway), 0.0); h2 *= h2;
+                float h16 = h2 * h2; h16 *= h16; h16 *= h16;
+                float shine = h16 * h16 * h16 * 0.18;
+                // Faces turned from the sun get none of it: their shadow taps are skipped.
+                float sun = diffuse > 0.0 ? diffuse * sunVisibility(n) : 0.0;
                 colour = base.rgb * (ambient + sunColor * sun) + sunColor * shine * sun + ambientSky * rim + emission;
             }
             if (fogRange.z > 0.5)
@@ -158,7 +165,12 @@ internal static class Shaders
             float e = dir.y;
             vec3 c = e >= 0.0 ? mix(horizon, zenith, pow(e, 0.55)) : mix(horizon, ground, pow(-e, 0.35));
             float s = max(dot(dir, -sunDirection), 0.0);
-            c += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 24.0) * 0.18);
+            // The glow is below a thousandth of a shade more than 60 degrees from the sun: most of the sky skips it.
+            if (s > 0.5)
+            {
+                float s8 = s * s; s8 *= s8; s8 *= s8;
+                c += sunColor * (pow(s, 900.0) * 1.2 + s8 * s8 * s8 * 0.18);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -33,7 +33,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public (ShadowBox Box, int StaticVersion)? Cached { get; set; }
 
     /// <summary>The texels moving casters drew into the live map last frame, to be put back from the cache.</summary>
-    public TexelRect Dirty { get; set; }
+    public readonly DirtyTexels Dirty = new();
 
     public static ShadowMap? TryCreate(int size)
     {
@@ -116,11 +116,55 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 }
 
+/// <summary>
+/// The few rectangles of the map that moving casters covered: overlapping ones merge, and past a bound the newest
+/// joins the last, so the list stays short and the copies few.
+/// </summary>
+internal sealed class DirtyTexels
+{
+    const int MaxRects = 24;
+    public readonly List<TexelRect> Rects = new();
+
+    public long Area
+    {
+        get
+        {
+            long a = 0;
+            foreach (var r in Rects) a += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+            return a;
+        }
+    }
+
+    public void Clear() => Rects.Clear();
+
+    public void Add(TexelRect r)
+    {
+        if (r.IsEmpty) return;
+        for (int i = 0; i < Rects.Count; i++)
+        {
+            if (!Rects[i].Touches(r)) continue;
+            r = r.Union(Rects[i]);
+            Rects.RemoveAt(i);
+            i = -1; // the grown rectangle may now touch others
+        }
+        if (Rects.Count < MaxRects) Rects.Add(r);
+        else Rects[^1] = Rects[^1].Union(r);
+    }
+
+    public void CopyFrom(DirtyTexels o)
+    {
+        Rects.Clear();
+        Rects.AddRange(o.Rects);
+    }
+}
+
 /// <summary>A rectangle of a map's texels, from the bottom-left, ends exclusive.</summary>
 internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 {
     public static readonly TexelRect Empty = new(0, 0, 0, 0);
     public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public bool Touches(TexelRect o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
 
     public TexelRect Union(TexelRect o) =>
         IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));

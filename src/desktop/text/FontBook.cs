@@ -48,6 +48,9 @@ public sealed unsafe class FontBook : Ui.ITextDrawer, IDisposable
 
     public TextShaper Shaper { get; }
 
+    /// <summary>Atlases made so far: one per face and size bucket in use.</summary>
+    internal int AtlasCount => atlases.Count;
+
     public FontChain Chain => Shaper.Chain;
 
     public float LineHeight(float size) => size * LineSpacing;

@@ -50,6 +50,9 @@ public sealed class TextShaper : IDisposable
     readonly List<UnitGlyph> building = new();
     readonly HarfBuzzSharp.Buffer buffer = new();
 
+    /// <summary>Shaped lines kept for reuse (emptied at <c>CacheLimit</c>).</summary>
+    internal int CachedLines => cache.Count;
+
     public TextShaper(FontChain chain)
     {
         Chain = chain;

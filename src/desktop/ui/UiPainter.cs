@@ -28,6 +28,10 @@ public sealed partial class UiPainter
     readonly List<Vector2> FanPoints = new();
     readonly List<TextElement> Gone = new();
     static UiTextures? textures;
+
+    /// <summary>What drawing the UI keeps, for the soak: GPU copies of textures, and texts laid out.</summary>
+    internal static int TextureCount => textures?.Count ?? 0;
+    internal int TextLayoutCount => TextCache.Count;
     Rect clip;
     bool clipping;
     int frame;
@@ -92,7 +96,11 @@ public sealed partial class UiPainter
             if (img.FillAmount <= 0f) return;
             if (img.FillMethod == FillMethod.Radial360)
             {
-                FillGeometry.Radial(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
+                // A round button sweeps round; a square one to its corners.
+                if (radius >= MathF.Min(r.Width, r.Height) * 0.5f - 0.5f)
+                    FillGeometry.RadialRound(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
+                else
+                    FillGeometry.Radial(r, img.FillStart, img.Clockwise, img.FillAmount, FanPoints);
                 UiDraw.Fan(FanPoints, r, color, tex, sprite);
                 return;
             }

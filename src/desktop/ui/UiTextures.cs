@@ -22,6 +22,8 @@ public sealed class UiTextures : IDisposable
     readonly List<Entry> all = new();
     int frames;
 
+    public int Count => all.Count;
+
     public Texture2D Get(Texture t)
     {
         if (!lookup.TryGetValue(t, out var e))

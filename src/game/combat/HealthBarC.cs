@@ -57,6 +57,7 @@ public class HealthBarC : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (player.IsMissing()) return;
         var status = player!.GetComponent<CharacterStatus>();
         if (status is null) return;

@@ -20,7 +20,7 @@ public class CageDestroy : Behaviour
         // gameplay controller during the frame, so reading it here could open the cage early or late. "At least"
         // keeps the cage open when a last blast counts two kills in one step.
         int count = level_setting.enemies_count;
-        if (count <= 0 || EnemyAi.KillCount < count) return;
+        if (count <= 0 || !GameplayController.KillsReached(count)) return;
         if (Cage!.ActiveSelf) Cage.SetActive(false);
         anim!.GetComponentInChildren<AnimationController>()?.Play("Victory2", PlayFrom.ContinueIfPlaying);
     }
@@ -42,7 +42,7 @@ public class IconDestroy : Behaviour
     protected override void FixedUpdate()
     {
         // "At least": two kills in one step must not skip the count and leave the markers for good.
-        if (on_time || EnemyAi.KillCount < IconOff) return;
+        if (on_time || !GameplayController.KillsReached(IconOff)) return;
         Clear(Bottle1);
         Clear(Bottle2);
         Clear(Health);

@@ -39,7 +39,7 @@ public partial class GameplayController
 
     public void pause()
     {
-        AdLookup.Manager<BigBannerAd>()?.RequestBigBannerAd();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.RequestBigBannerAd();
         if (is_car_destroy_level) TimerImage?.SetActive(false);
         ShowVehicleControls(false);
         Mini_Map?.SetActive(false);
@@ -56,7 +56,7 @@ public partial class GameplayController
 
     public void resume()
     {
-        AdLookup.Manager<BigBannerAd>()?.HideBigBanner();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.HideBigBanner();
         LevelManager.ShowInterstitial();
         Mini_Map?.SetActive(true);
         SetHealthBar(true);
@@ -82,7 +82,7 @@ public partial class GameplayController
 
     public void Restart()
     {
-        AdLookup.Manager<BigBannerAd>()?.HideBigBanner();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.HideBigBanner();
         LevelManager.ShowInterstitial();
         Time.Scale = 1f;
         Time_Runnig = false;
@@ -92,7 +92,7 @@ public partial class GameplayController
 
     public void home()
     {
-        AdLookup.Manager<BigBannerAd>()?.HideBigBanner();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.HideBigBanner();
         LevelManager.ShowInterstitial();
         BannerAd.showBanner = false;
         Time.Scale = 1f;
@@ -107,7 +107,7 @@ public partial class GameplayController
 
     public void Rate_now()
     {
-        AdLookup.Manager<BigBannerAd>()?.HideBigBanner();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.HideBigBanner();
         SettingsStore.SetInt(Keys.Rated, 1);
         Application.OpenUrl(BuildSettings.Current.StoreLinks.Rate);
         // Left from the pause screen, the next scene must not inherit the pause.
@@ -117,7 +117,7 @@ public partial class GameplayController
 
     public void Next_Level()
     {
-        AdLookup.Manager<BigBannerAd>()?.HideBigBanner();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.HideBigBanner();
         LevelManager.ShowInterstitial();
         EnemyAi.ResetKillCounter();
         Time.Scale = 1f;

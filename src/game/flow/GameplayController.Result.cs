@@ -33,7 +33,7 @@ public partial class GameplayController
         int earned = CoinsPerKill * kills;
         SettingsStore.SetInt(Keys.Score, SettingsStore.GetInt(Keys.Score) + earned);
         LevelManager.ShowInterstitial();
-        AdLookup.Manager<BigBannerAd>()?.RequestBigBannerAd();
+        AdLookup.On<BigBannerAd>(AdLookup.BigBanner)?.RequestBigBannerAd();
         string coins = earned.ToString(CultureInfo.InvariantCulture);
 
         if (!complete)

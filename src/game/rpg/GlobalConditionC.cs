@@ -20,8 +20,17 @@ public partial class GlobalConditionC : Behaviour
 {
     public const int EventVarCount = 20;
 
-    /// <summary>The player character, set by the kit's player components.</summary>
-    public static SceneObject? mainPlayer;
+    /// <summary>
+    /// The player character, set by the kit's player components. Held weakly: a left scene's player reads as
+    /// missing either way, and a strong hold would keep that whole scene in memory until another player appears.
+    /// </summary>
+    public static SceneObject? mainPlayer
+    {
+        get => MainPlayerRef.TryGetTarget(out var p) ? p : null;
+        set => MainPlayerRef.SetTarget(value!);
+    }
+
+    static readonly WeakReference<SceneObject> MainPlayerRef = new(null!);
 
     /// <summary>Event variables, indexed 0 to 19.</summary>
     public static int[] eventVar = new int[EventVarCount];

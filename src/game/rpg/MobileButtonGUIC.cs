@@ -26,9 +26,10 @@ public class MobileButtonGUIC : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         // Nothing to press while the game stands still (the pause menu) or an event holds the player (a dialogue).
         if (trigger is null || Time.Scale == 0f || GlobalConditionC.freezeAll) return;
-        int w = Screen.Width, h = Screen.Height;
+        float w = Gui.Width, h = Gui.Height;
         if (Gui.RepeatButton(new Rect(w - 185, h - 180, 120, 120), attackIcon, Round, Key.J)) trigger.Attack();
         if (Gui.RepeatButton(new Rect(w - 250, h - 265, 80, 80), skillIcon1, Round, Key.Digit1)) trigger.UseSkill(0);
         if (Gui.RepeatButton(new Rect(w - 170, h - 265, 80, 80), skillIcon2, Round, Key.Digit2)) trigger.UseSkill(1);

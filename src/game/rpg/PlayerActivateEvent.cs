@@ -63,12 +63,13 @@ public class PlayerActivateEvent : Behaviour
 
     protected override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (!showUi || GlobalConditionC.freezeAll) return;
         if (promptKey != triggerKey)
         {
             promptKey = triggerKey;
             prompt = string.Format(System.Globalization.CultureInfo.InvariantCulture, Gui.Local("[{0}] Check"), triggerKey);
         }
-        Gui.Label(new Rect(Screen.Width / 2 - 50, Screen.Height - 65, 100, 50), prompt, textStyle);
+        Gui.Label(new Rect(Gui.Width / 2 - 50, Gui.Height - 65, 100, 50), prompt, textStyle);
     }
 }

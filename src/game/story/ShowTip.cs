@@ -20,6 +20,7 @@ public partial class ShowTip : Behaviour
 
     protected override void OnGUI()
     {
-        if (show) Gui.DrawTexture(new Rect(Screen.Width - 315f, Screen.Height - 435f, Width, Height), tip);
+        using var _ = Gui.FitWindow();
+        if (show) Gui.DrawTexture(new Rect(Gui.Width - 315f, Gui.Height - 435f, Width, Height), tip);
     }
 }

@@ -393,7 +393,7 @@ public sealed class AutoplayBot
     }
 
     /// <summary>
-    /// A panel's way on, clicked; and every few seconds a form or a power: an on-screen button with a key (those
+    /// A panel's way on, clicked (the hints' preferred first); and every few seconds a form or a power: an on-screen button with a key (those
     /// the hints prefer more often), or a power key of the hints, pressed.
     /// </summary>
     void PressOnScreen()
@@ -401,12 +401,20 @@ public sealed class AutoplayBot
         var seen = screen.Buttons;
         if (now >= nextClick && !hands.Clicking)
         {
+            // The way on the hints prefer most (a pause's resume, a lost level's try again), else one that moves on.
+            int way = -1;
             for (int i = 0; i < seen.Count; i++)
             {
-                if (seen[i].Avoided || !seen[i].Sensible || IsAttackKey(seen[i].Key)) continue;
-                ClickButton(i);
+                if (seen[i].Avoided || IsAttackKey(seen[i].Key)) continue;
+                bool better = seen[i].HintRank >= 0
+                    ? way < 0 || seen[way].HintRank < 0 || seen[i].HintRank < seen[way].HintRank
+                    : way < 0 && seen[i].Sensible;
+                if (better) way = i;
+            }
+            if (way >= 0)
+            {
+                ClickButton(way);
                 nextClick = now + Between(1.5, 3.0);
-                break;
             }
         }
         if (now < nextPower) return;

@@ -84,6 +84,10 @@ internal sealed class ScreenView
 
     void Add(UiButton? b, string name, string label, Vector2 center, Key key, AutoplayHints? hints)
     {
+        int rank = hints is null ? -1 : RankIn(hints.Prefer, name, label);
+        // A button answering to Escape is a way out, unless the hints name it their way on (a pause's resume):
+        // it is clicked then, and Escape itself is still never pressed.
+        bool exit = IsExit(name, label, key) && (rank < 0 || Leaves(name) || Leaves(label));
         buttons.Add(new SeenButton
         {
             Button = b,
@@ -91,9 +95,9 @@ internal sealed class ScreenView
             Label = label,
             Center = center,
             Key = key,
-            HintRank = hints is null ? -1 : RankIn(hints.Prefer, name, label),
+            HintRank = rank,
             Sensible = IsSensible(name, label, key),
-            Avoided = IsExit(name, label, key) || (hints is not null && RankIn(hints.Avoid, name, label) >= 0),
+            Avoided = exit || (hints is not null && RankIn(hints.Avoid, name, label) >= 0),
         });
     }
 

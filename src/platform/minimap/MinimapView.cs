@@ -71,11 +71,13 @@ public class MinimapView : Behaviour
                 float side = MathF.Max(1f, MathF.Min(f.Width, f.Height));
                 return new Rect(f.X + (f.Width - side) / 2f, f.Y + (f.Height - side) / 2f, side, side);
             }
-            float s = MathF.Max(1f, MathF.Min(SizePixels, MathF.Min(Screen.Width, Screen.Height)));
+            // Sized like the GUI: the size and margin are pixels of the reference window.
+            float k = Gui.WindowScale, margin = Margin * k;
+            float s = MathF.Max(1f, MathF.Min(SizePixels * k, MathF.Min(Screen.Width, Screen.Height)));
             bool left = Corner is MinimapCorner.TopLeft or MinimapCorner.BottomLeft;
             bool top = Corner is MinimapCorner.TopLeft or MinimapCorner.TopRight;
-            float x = left ? Margin : Screen.Width - Margin - s;
-            float y = top ? Margin : Screen.Height - Margin - s;
+            float x = left ? margin : Screen.Width - margin - s;
+            float y = top ? margin : Screen.Height - margin - s;
             return new Rect(x, y, s, s);
         }
     }
@@ -150,7 +152,9 @@ public class MinimapView : Behaviour
     {
         var r = PixelRect;
         var frame = frameStyle!;
-        float w = FrameWidth;
+        // The map's square is window pixels already; its frame and markers grow with the window as the GUI does.
+        float k = Gui.WindowScale;
+        float w = FrameWidth * k;
         if (w > 0f)
         {
             Gui.Label(new Rect(r.X - w, r.Y - w, r.Width + 2 * w, w), "", frame);
@@ -161,13 +165,14 @@ public class MinimapView : Behaviour
         for (int i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
-            var box = new Rect(m.Center.X - m.Size * 0.5f, m.Center.Y - m.Size * 0.5f, m.Size, m.Size);
+            float size = m.Size * k;
+            var box = new Rect(m.Center.X - size * 0.5f, m.Center.Y - size * 0.5f, size, size);
             if (m.Item.Icon is { } icon) Gui.DrawTexture(box, icon, GuiFit.Fit);
             else Gui.Label(box, "", m.Item.DotStyle);
         }
         if (Followed is null) return;
         var c = r.Center;
-        var me = new Rect(c.X - 8f, c.Y - 8f, 16f, 16f);
+        var me = new Rect(c.X - 8f * k, c.Y - 8f * k, 16f * k, 16f * k);
         if (PlayerIcon is not null) Gui.DrawTexture(me, PlayerIcon, GuiFit.Fit);
         else Gui.Label(me, "", playerStyle ??= GuiStyle.Label with { Background = PlayerColor, CornerRadius = 8f, Padding = 0f });
     }

@@ -99,6 +99,14 @@ public partial class CharacterController : Collider
             return TouchedSides.None;
         }
         sys.Flush();
+        if (Rests(motion, start, sys))
+        {
+            // Standing on still ground with only gravity to follow: every sweep would find the same ground again.
+            restingMoves++;
+            Velocity = Vector3.Zero;
+            return Touched;
+        }
+        restingMoves = 0;
         ScaledSize(t.LossyScale, out float r, out float h);
         float half = MathF.Max(0f, h * 0.5f - r);
         Vector3 center = t.TransformPoint(Center);
@@ -143,6 +151,13 @@ public partial class CharacterController : Collider
         bool grounded = walker.MoveDown(ref center, down, snap, ref flags);
 
         t.Position = center + toOrigin;
+        endOfMove = t.Position;
+        staticVersionAtMove = sys.StaticVersion;
+        if (walker.LastHit.Collider is { } met)
+        {
+            groundAt = met.Transform.Position;
+            groundTurn = met.Transform.Rotation;
+        }
         IsGrounded = grounded;
         Touched = flags;
         LastHit = walker.LastHit;
@@ -150,6 +165,25 @@ public partial class CharacterController : Collider
         Velocity = dt > 0f ? (t.Position - start) / dt : Vector3.Zero;
         return flags;
     }
+
+    [NotCopied] Vector3 endOfMove = new(float.NaN);
+    [NotCopied] int staticVersionAtMove = -1, restingMoves;
+    [NotCopied] Vector3 groundAt;
+    [NotCopied] Quaternion groundTurn;
+
+    /// <summary>A full move in this many still frames, so that whatever moved into a resting capsule is left soon.</summary>
+    const int RestingMovesBetweenChecks = 8;
+
+    /// <summary>
+    /// The last move ended on ground that has not moved since (a still collider, or a body that stood still: the
+    /// streets are kinematic bodies for their grip), nothing has moved the capsule since, the still world is as it
+    /// was, and this move is only gravity's pull (no more than the snap): it would end where it starts.
+    /// </summary>
+    bool Rests(Vector3 motion, Vector3 position, PhysicsSystem sys) =>
+        IsGrounded && motion.X == 0f && motion.Z == 0f && motion.Y <= 0f && -motion.Y <= GroundSnap
+        && position == endOfMove && sys.StaticVersion == staticVersionAtMove && restingMoves < RestingMovesBetweenChecks
+        && LastHit.Collider is { IsDestroyed: false } ground && ground.IsActiveAndEnabled && ground.record is { Kind: not BodyKind.Dynamic }
+        && ground.Transform.Position == groundAt && ground.Transform.Rotation == groundTurn;
 
     /// <summary>Places the controller without sweeping (a spawn or a teleport); it is grounded again at its next move that finds ground.</summary>
     public void Teleport(Vector3 position)

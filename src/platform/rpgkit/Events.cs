@@ -217,9 +217,10 @@ public partial class DialogueEvent : Behaviour
 
     protected internal override void OnGUI()
     {
+        using var _ = Gui.FitWindow();
         if (!showing) return;
-        float w = MathF.Min(900, Screen.Width - 40);
-        var box = new Rect((Screen.Width - w) / 2, Screen.Height - 200, w, 170);
+        float w = MathF.Min(900, Gui.Width - 40);
+        var box = new Rect((Gui.Width - w) / 2, Gui.Height - 200, w, 170);
         Gui.Box(box, "");
         if (Speaker.Length > 0) Gui.Label(new Rect(box.X + 24, box.Y + 14, w - 48, 30), Speaker, SpeakerStyle);
         Gui.Label(new Rect(box.X + 24, box.Y + 50, w - 48, 110), ShownLine, LineStyle);

@@ -113,8 +113,9 @@ public partial class TitleScreen : Behaviour
 
     protected internal override void OnGUI()
     {
-        float cx = Screen.Width / 2;
-        float top = Screen.Height * 0.25f;
+        using var _ = Gui.FitWindow();
+        float cx = Gui.Width / 2;
+        float top = Gui.Height * 0.25f;
         if (Title.Length > 0) Gui.Label(new Rect(cx - 300, top - 90, 600, 70), Title, TitleStyle);
         if (page == Page.Main)
         {

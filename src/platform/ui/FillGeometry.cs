@@ -74,6 +74,36 @@ public static class FillGeometry
         fan.Add(EdgePoint(r, start + sign * total));
     }
 
+    /// <summary>Points per full turn of a round fill's edge: smooth at the sizes buttons have.</summary>
+    public const int RoundSteps = 48;
+
+    /// <summary>
+    /// A radial fill of a round image (a circle, or the ellipse inside <paramref name="r"/>): the same fan as
+    /// <see cref="Radial"/>, with its edge on the ellipse rather than the rectangle, so the sweep keeps the
+    /// button's shape. Nothing is added at 0.
+    /// </summary>
+    public static void RadialRound(Rect r, FillStart origin, bool clockwise, float amount, List<Vector2> fan)
+    {
+        fan.Clear();
+        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        float start = origin switch
+        {
+            FillStart.Right => 0f,
+            FillStart.Bottom => MathF.PI / 2,
+            FillStart.Left => MathF.PI,
+            _ => -MathF.PI / 2,
+        };
+        float sign = clockwise ? 1f : -1f, total = amount * MathF.Tau, step = MathF.Tau / RoundSteps;
+        var c = r.Center;
+        fan.Add(c);
+        for (float along = 0f; along < total - 1e-5f; along += step) fan.Add(OnEllipse(r, c, start + sign * along));
+        fan.Add(OnEllipse(r, c, start + sign * total));
+    }
+
+    static Vector2 OnEllipse(Rect r, Vector2 c, float angle) =>
+        new(c.X + MathF.Cos(angle) * r.Width * 0.5f, c.Y + MathF.Sin(angle) * r.Height * 0.5f);
+
     static float Wrap(float a)
     {
         a %= MathF.Tau;

@@ -28,9 +28,22 @@ public enum GuiKind { Label, Box, Button, RepeatButton, Texture }
 /// <summary>How a texture fills its GUI rectangle.</summary>
 public enum GuiFit { Stretch, Fit, Crop }
 
-/// <summary>One thing a GUI pass drew, in order; the desktop draws the list, tests read it.</summary>
+/// <summary>
+/// One thing a GUI pass drew, in order; the desktop draws the list, tests read it. <see cref="Rect"/> is in window
+/// pixels; <see cref="Scale"/> is what the style's sizes (font, padding, corners) are multiplied by when drawn.
+/// </summary>
 public readonly record struct GuiCommand(
-    GuiKind Kind, Rect Rect, string? Text, Texture? Texture, GuiStyle Style, ButtonState State, Key KeyHint, GuiFit Fit);
+    GuiKind Kind, Rect Rect, string? Text, Texture? Texture, GuiStyle Style, ButtonState State, Key KeyHint, GuiFit Fit, float Scale = 1f);
+
+/// <summary>The span of <see cref="Gui.FitWindow"/>: disposing it puts the scale before it back.</summary>
+public readonly struct GuiScaleScope : IDisposable
+{
+    readonly float previous;
+
+    internal GuiScaleScope(float previous) => this.previous = previous;
+
+    public void Dispose() => Gui.Scale = previous;
+}
 
 /// <summary>
 /// The immediate-mode GUI, called from <c>OnGUI</c>. Rectangles are window pixels from the top-left. Each call
@@ -38,11 +51,42 @@ public readonly record struct GuiCommand(
 /// draws and tests read. A button is true on the pass in which a press that began on it is released over it
 /// (or its key goes down); a repeat button on every pass while a press that began on it is held over it (or its
 /// key is held). Overlapping buttons: the one drawn last, which is on top, takes the press.
+/// Inside <see cref="FitWindow"/> the rectangles and style sizes are GUI units instead, which grow and shrink with
+/// the window as a canvas's reference units do: lay out against <see cref="Width"/> and <see cref="Height"/> there.
 /// </summary>
 public static class Gui
 {
+    /// <summary>The window a GUI laid out in units is designed for, the canvases' reference resolution.</summary>
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
     static List<GuiCommand> recording = new(), last = new();
     static (GuiKind kind, Rect rect)? active, candidate;
+
+    /// <summary>Window pixels per unit of the calls being made now: 1 outside <see cref="FitWindow"/>.</summary>
+    public static float Scale { get; internal set; } = 1f;
+
+    /// <summary>Window pixels per GUI unit at the current window size: the whole reference size fits the window.</summary>
+    public static float WindowScale => MathF.Max(0.01f, MathF.Min(Screen.Width / ReferenceSize.X, Screen.Height / ReferenceSize.Y));
+
+    /// <summary>The window's width in the units of the calls being made now.</summary>
+    public static float Width => Screen.Width / Scale;
+
+    /// <summary>The window's height in the units of the calls being made now.</summary>
+    public static float Height => Screen.Height / Scale;
+
+    /// <summary>
+    /// From here until the scope is disposed, rectangles and style sizes are GUI units (<see cref="WindowScale"/>
+    /// pixels each): <c>using var _ = Gui.FitWindow();</c> at the top of an <c>OnGUI</c>.
+    /// </summary>
+    public static GuiScaleScope FitWindow()
+    {
+        var scope = new GuiScaleScope(Scale);
+        Scale = WindowScale;
+        return scope;
+    }
+
+    /// <summary>A rectangle of the calls being made now, in window pixels.</summary>
+    public static Rect ToPixels(Rect r) => Scale == 1f ? r : new Rect(r.X * Scale, r.Y * Scale, r.Width * Scale, r.Height * Scale);
 
     /// <summary>What the last complete GUI pass drew, in drawing order.</summary>
     public static IReadOnlyList<GuiCommand> LastPass => last;
@@ -90,6 +134,7 @@ public static class Gui
 
     static bool Press(GuiKind kind, Rect r, string? text, Texture? image, GuiStyle? style, Key key)
     {
+        r = ToPixels(r);
         var p = GameInput.PointerPosition;
         bool inside = r.Contains(p);
         if (GameInput.PointerPressed && inside) candidate = (kind, r);
@@ -103,7 +148,8 @@ public static class Gui
 
         var state = (mine && inside && GameInput.PointerHeld) || keyHeld ? ButtonState.Pressed
             : inside ? ButtonState.Hover : ButtonState.Normal;
-        Add(new GuiCommand(kind, r, text, image, style ?? GuiStyle.Button, state, key, GuiFit.Fit));
+        recording.Add(new GuiCommand(kind, r, text, image, style ?? GuiStyle.Button, state, key, GuiFit.Fit, Scale));
+        World.Current?.GetSystem<UiSystem>();
         return result;
     }
 
@@ -111,7 +157,7 @@ public static class Gui
     {
         // The frame's end closes the pass; make sure the world has the system that does it.
         World.Current?.GetSystem<UiSystem>();
-        recording.Add(c);
+        recording.Add(Scale == 1f ? c : c with { Rect = ToPixels(c.Rect), Scale = Scale });
     }
 
     /// <summary>True when <paramref name="p"/> is over a box or button that the last pass drew.</summary>
@@ -133,10 +179,12 @@ public static class Gui
         if (GameInput.PointerPressed) active = candidate;
         if (!GameInput.PointerHeld) active = null;
         candidate = null;
+        Scale = 1f;
     }
 
     internal static void Reset()
     {
+        Scale = 1f;
         recording.Clear();
         last.Clear();
         active = candidate = null;

@@ -57,14 +57,15 @@ public static class UiInput
 /// <summary>The UI object that holds the selection: the button last pressed, until a press lands elsewhere.</summary>
 public static class UiSelection
 {
-    static SceneObject? current;
+    // Held weakly, so that a button of a left scene does not keep that scene in memory.
+    static readonly WeakReference<SceneObject> current = new(null!);
 
     /// <summary>The selected object, or null when nothing is selected or the selected object was destroyed.</summary>
     public static SceneObject? Current
     {
-        get => current is { IsDestroyed: true } ? null : current;
-        set => current = value;
+        get => current.TryGetTarget(out var o) && !o.IsDestroyed ? o : null;
+        set => current.SetTarget(value!);
     }
 
-    internal static void Reset() => current = null;
+    internal static void Reset() => current.SetTarget(null!);
 }

@@ -1,6 +1,8 @@
 using Ironfold.Content.FrontDoor;
 using Ironfold.Game.Flow;
+using Ironfold.Platform.MobileAds;
 using Ironfold.Platform.Store;
+using Ironfold.Tests.Platform.MobileAds;
 
 namespace Ironfold.Tests.Content.FrontDoor;
 
@@ -33,6 +35,9 @@ public sealed class FirstLevelJourneyTests
         Assert.InRange(stars, 1, 3);
         Assert.True(coins >= GameplayController.CoinsPerKill, $"Level 1 paid {coins} coins.");
         Assert.Equal(0, coins % GameplayController.CoinsPerKill);
+        // The result asks for the large banner beside its card.
+        Assert.Contains(LocalAds.Host.Overlay, i => i.Kind == AdOverlayKind.MediumRectangle);
+        Assert.False(j.H.Logged("has no BigBannerAd"));
         var earned = Journey.Controller.MComplete_Score!;
         Assert.True(earned.SceneObject.ActiveInHierarchy);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), earned.Text);

@@ -25,6 +25,7 @@ public class LevelContentTests
         n += root.GetComponentsInChildren<Blast_Trigger>(includeInactive: true).Length;
         n += root.GetComponentsInChildren<Key_Active>(includeInactive: true).Length;
         n += root.GetComponentsInChildren<BusCounter>(includeInactive: true).Length;
+        n += root.GetComponentsInChildren<Ironfold.Content.LivingWorld.TurretWreck>(includeInactive: true).Count(t => t.CountsAsKill);
         return n;
     }
 
@@ -100,6 +101,44 @@ public class LevelContentTests
         Assert.Contains(LevelTable.Get(level).Name, SceneObject.Find("GameplayController")!.GetComponent<GameplayController>()!
             .Instruction_canvas!.GetComponentsInChildren<Ironfold.Platform.Ui.TextElement>(true).Select(t => t.Text).Aggregate((a, b) => a + "|" + b));
         Assert.Equal(0, Transformation.vehicleNumber);
+        // The town for the first series, the wild lands for the second.
+        Assert.Equal(series == 1, SceneObject.Find("City") is not null);
+        Assert.Equal(series == 2, SceneObject.Find("Wilds") is not null);
+    }
+
+    [Fact]
+    public void The_first_series_puts_the_living_world_where_its_missions_say()
+    {
+        using var run = new LevelRun(1);
+        var things = new (string what, Func<SceneObject, bool> holds, string said)[]
+        {
+            ("a cage", l => l.GetComponentsInChildren<CageDestroy>(true).Length > 0, "cage"),
+            ("radar guns", l => l.GetComponentsInChildren<RadarScript>(true).Length > 0, "radar gun"),
+            ("cars to grab", l => l.GetComponentsInChildren<detection>(true).Length > 0, "H"),
+            ("a car to drive", l => l.GetComponentsInChildren<Vehicle_Activation>(true).Length > 0, "press C"),
+            ("supplies marked on the minimap", l => l.GetComponentsInChildren<IconDestroy>(true).Length > 0, "minimap"),
+        };
+        foreach (var (what, holds, said) in things)
+        {
+            var levels = Enumerable.Range(1, 20).Where(n => holds(run.Controller.Levels[n - 1])).ToList();
+            Assert.True(levels.Count > 0, $"no level of the first series has {what}");
+            Assert.All(levels, n => Assert.Contains(said, LevelTable.Get(n).Mission));
+        }
+    }
+
+    [Fact]
+    public void The_wild_lands_keep_the_tracks_clear_for_the_fights_and_the_car_hunts()
+    {
+        using var run = new LevelRun(21);
+        var solids = SceneObject.Find("WildSolids")!.GetComponentsInChildren<Ironfold.Platform.Physics.Collider>(true);
+        Assert.True(solids.Length > 40, "the wild has hardly anything in it");
+        foreach (var c in solids)
+        {
+            var b = c.Bounds;
+            bool inMainBand = b.Min.X < WildLands.MainClear && b.Max.X > -WildLands.MainClear;
+            bool inCrossBand = b.Min.Z < WildLands.CrossClear && b.Max.Z > -WildLands.CrossClear;
+            Assert.False(inMainBand || inCrossBand, $"{c.SceneObject.Name} at {b.Min}..{b.Max} stands in a track's clear band");
+        }
     }
 
     [Fact]

@@ -91,6 +91,35 @@ public sealed class SandboxWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_thrown_car_knocks_the_enemy_it_flies_into_and_hurts_no_one_once_it_lies_still()
+    {
+        Stand(SandboxWorld.GrabCarAt + new Vector3(2.4f, 0f, 0f), 0f);
+        EnemyAi InTheWay(Vector3 at)
+        {
+            EnemyAi ai = null!;
+            h.Build(() =>
+            {
+                var o = new SceneObject("InTheWay");
+                o.Transform.SetPositionAndRotation(at, MathX.Euler(0f, 180f, 0f));
+                ai = Ironfold.Content.Enemies.EnemyKinds.Robot(o, "#455a64", "#ffb74d", Ironfold.Content.Enemies.EnemyEffects.Explosion("Down", 0.5f));
+            });
+            ai.Enabled = false; // it stands where it was put
+            return ai;
+        }
+        var hit = InTheWay(Robot.Transform.Position + new Vector3(0f, 0f, 7f));
+        float full = hit.Health;
+        h.Tap(WorldKit.GrabKey);
+        h.Seconds(4);
+        Assert.True(hit.Health < full, "the flying car passed through the enemy");
+
+        var thrown = SceneObject.Find("ThrownHatch(Clone)") ?? SceneObject.Find("ThrownHatch")!;
+        var bystander = InTheWay(thrown.Transform.Position + new Vector3(0f, 0f, 0.5f));
+        float before = bystander.Health;
+        h.Seconds(1);
+        Assert.Equal(before, bystander.Health);
+    }
+
+    [Fact]
     public void Weapons_along_the_kerb_are_picked_swapped_and_dropped()
     {
         var hands = Robot.GetComponent<Weapon_handling>()!;

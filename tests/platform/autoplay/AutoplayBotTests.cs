@@ -100,6 +100,29 @@ public class AutoplayBotTests
         Assert.DoesNotContain(s.Watch.Seen, x => x.What is "X" or "Escape");
     }
 
+    /// <summary>
+    /// A pause over the fight: time stands still until its way on is clicked, which only the hints name and which
+    /// answers to Escape, the key the bot never presses.
+    /// </summary>
+    [Fact]
+    public void In_play_a_panels_way_on_that_the_hints_prefer_is_clicked_even_when_its_words_say_nothing()
+    {
+        using var h = new GameHarness();
+        var s = new AutoplayScene(h, seed: 4);
+        s.Fighters(new Vector3(0, 0, 40));
+        s.Button("ResumeButton", "Resume", Key.Escape);
+        s.Button("HomeButton", "Home");
+        s.Button("Settings", "Settings");
+        h.Build(() => new SceneObject("Hints")).AddComponent<AutoplayHints>().PreferButton("ResumeButton").AvoidButton("HomeButton");
+
+        s.Play(12);
+
+        Assert.True(s.Clicks["ResumeButton"] >= 2, $"resume clicked {s.Clicks["ResumeButton"]} times");
+        Assert.Equal(0, s.Clicks["HomeButton"]);
+        Assert.Equal(0, s.Clicks["Settings"]);
+        Assert.DoesNotContain("Escape", s.Watch.Seen.Select(x => x.What));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

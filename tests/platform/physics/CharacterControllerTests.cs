@@ -170,6 +170,47 @@ public class CharacterControllerTests
         Assert.True(crate.Transform.Position.X > start + 0.5f, $"the crate moved ahead of the robot ({crate.Transform.Position.X})");
     }
 
+    /// <summary>
+    /// A capsule standing still on the ground skips its sweeps; whatever could change what they would find still
+    /// reaches it: the ground going, the ground moving, a box moved into it.
+    /// </summary>
+    [Theory]
+    [InlineData("ground removed")]
+    [InlineData("ground lowered")]
+    [InlineData("box moved in")]
+    public void A_capsule_at_rest_still_meets_what_changes_around_it(string change)
+    {
+        using var h = new GameHarness();
+        CharacterController cc = null!;
+        SceneObject ground = null!, box = null!;
+        h.Build(() =>
+        {
+            ground = PhysicsScene.Box("Slab", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            ground.AddComponent<PhysicsBody>().IsKinematic = true;
+            box = PhysicsScene.Box("Door", new Vector3(3f, 1.5f, 0f), new Vector3(1f, 3f, 4f));
+            box.AddComponent<PhysicsBody>().IsKinematic = true;
+            cc = Robot(Vector3.Zero);
+        });
+        h.Frame();
+        Walk(h, cc, Vector3.Zero, 30);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, -0.01f, 0.05f);
+
+        switch (change)
+        {
+            case "ground removed": ground.SetActive(false); break;
+            case "ground lowered": ground.Transform.Position = new Vector3(0f, -2.5f, 0f); break;
+            default: box.Transform.Position = new Vector3(0.5f, 1.5f, 0f); break;
+        }
+        h.Frame();
+        // The ground's changes are met at the next move; a box moved in is left within a few still frames.
+        Walk(h, cc, Vector3.Zero, change == "box moved in" ? 12 : 4);
+        if (change == "box moved in")
+            Assert.True(cc.Transform.Position.X < -0.55f, $"pushed out of the box ({cc.Transform.Position})");
+        else
+            Assert.True(cc.Transform.Position.Y < -0.04f, $"fell when its ground changed ({cc.Transform.Position})");
+    }
+
     [Fact]
     public void A_bad_move_is_refused_and_the_controller_stays_put()
     {

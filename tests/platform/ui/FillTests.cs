@@ -71,4 +71,32 @@ public class FillTests
         FillGeometry.Radial(new Rect(0, 0, 100, 100), FillStart.Left, clockwise: true, 0.5f, fan);
         Assert.Equal(new[] { new Vector2(50, 50), new Vector2(0, 50), new Vector2(0, 0), new Vector2(100, 0), new Vector2(100, 50) }, fan);
     }
+
+    [Theory]
+    [InlineData(0.25f, true, 160f, 50f)]
+    [InlineData(0.25f, false, 40f, 50f)]
+    [InlineData(0.5f, true, 100f, 80f)]
+    [InlineData(1f, true, 100f, 20f)]
+    public void A_round_fill_keeps_to_the_ellipse_inside_its_rectangle_and_ends_where_the_sweep_does(float amount, bool clockwise, float endX, float endY)
+    {
+        var r = new Rect(40, 20, 120, 60); // centre (100, 50), half axes 60 and 30
+        var fan = new List<Vector2>();
+        FillGeometry.RadialRound(r, FillStart.Default, clockwise, amount, fan);
+
+        Assert.Equal(new Vector2(100, 50), fan[0]);
+        Assert.Equal(100f, fan[1].X, 3);
+        Assert.Equal(20f, fan[1].Y, 3);
+        foreach (var p in fan.Skip(1))
+        {
+            float dx = (p.X - 100) / 60, dy = (p.Y - 50) / 30;
+            Assert.Equal(1f, dx * dx + dy * dy, 3);
+        }
+        Assert.Equal(endX, fan[^1].X, 3);
+        Assert.Equal(endY, fan[^1].Y, 3);
+        // No point of the edge lies in a corner of the rectangle, where a square fill would reach.
+        Assert.DoesNotContain(fan, p => Math.Abs(p.X - 100) > 45 && Math.Abs(p.Y - 50) > 22);
+
+        FillGeometry.RadialRound(r, FillStart.Default, clockwise, 0f, fan);
+        Assert.Empty(fan);
+    }
 }

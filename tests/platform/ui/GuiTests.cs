@@ -23,8 +23,52 @@ public sealed class GuiPanel : Behaviour
     }
 }
 
+/// <summary>A GUI laid out in units: a label at the top-left, a button in the bottom-right corner, then one pixel label.</summary>
+public sealed class ScaledGuiPanel : Behaviour
+{
+    public int Clicks;
+
+    protected internal override void OnGUI()
+    {
+        using (Gui.FitWindow())
+        {
+            Gui.Label(new Rect(20, 20, 200, 30), "Health", GuiStyle.Label with { FontSize = 20 });
+            if (Gui.Button(new Rect(Gui.Width - 140, Gui.Height - 60, 120, 40), "Menu")) Clicks++;
+        }
+        Gui.Label(new Rect(0, 0, 10, 10), "pixels");
+    }
+}
+
 public class GuiTests
 {
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(2560, 1080, 1.5f)]
+    public void A_gui_laid_out_in_units_grows_and_shrinks_with_the_window_and_its_buttons_answer_where_they_are_drawn(int width, int height, float scale)
+    {
+        using var h = new GameHarness();
+        Screen.SetSize(width, height);
+        var panel = h.Build(() => new SceneObject("hud")).AddComponent<ScaledGuiPanel>();
+        h.Frame();
+
+        var label = Gui.LastPass.Single(c => c.Text == "Health");
+        Assert.Equal(new Rect(20 * scale, 20 * scale, 200 * scale, 30 * scale), label.Rect);
+        Assert.Equal(scale, label.Scale);
+        var button = Gui.LastPass.Single(c => c.Text == "Menu").Rect;
+        Assert.Equal(width - 20 * scale, button.X + button.Width, 2);
+        Assert.Equal(height - 20 * scale, button.Y + button.Height, 2);
+        var after = Gui.LastPass.Single(c => c.Text == "pixels");
+        Assert.Equal((new Rect(0, 0, 10, 10), 1f), (after.Rect, after.Scale));
+
+        h.ClickAt(button.Center);
+        Assert.Equal(1, panel.Clicks);
+        // Just beside it, nothing answers: the press is tested against the rectangle drawn.
+        h.ClickAt(new Vector2(button.X - 5, button.Center.Y));
+        Assert.Equal(1, panel.Clicks);
+    }
+
     [Fact]
     public void Button_is_true_on_the_release_pass_and_repeat_button_on_every_held_pass()
     {

@@ -181,10 +181,24 @@ public class PointerTests
         Assert.Null(UiSelection.Current);
 
         h.ClickButton("0");
-        var selected = UiSelection.Current!;
-        SceneObject.Destroy(selected);
+        var selected = DestroyTheSelection();
         h.Frame();
         Assert.Null(UiSelection.Current);
+        // Nor is it held, once the next frame has laid the canvas out again: a button of a left scene would keep
+        // that whole scene in memory.
+        h.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(selected.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference DestroyTheSelection()
+    {
+        var selected = UiSelection.Current!;
+        SceneObject.Destroy(selected);
+        return new WeakReference(selected);
     }
 
     [Theory]

@@ -58,13 +58,22 @@ public partial class Transformation
         CameraFollows = true, IsCar = true,
     };
 
-    public void RobotToExcavator() => StartSequence(transfor_Excavator_set(BeginToVehicle(ExcavatorForm())));
-    public void RobotToJet() => StartSequence(transforToJet(BeginToVehicle(JetForm())));
-    public void RobotToCar() => StartSequence(transfor_Car_set(BeginToVehicle(CarForm())));
+    public void RobotToExcavator() { if (!Switching) StartSequence(transfor_Excavator_set(BeginToVehicle(ExcavatorForm()))); }
+    public void RobotToJet() { if (!Switching) StartSequence(transforToJet(BeginToVehicle(JetForm()))); }
+    public void RobotToCar() { if (!Switching) StartSequence(transfor_Car_set(BeginToVehicle(CarForm()))); }
 
-    public void ExcavatorToRobot() => StartSequence(transfer_robot_set(BeginToRobot(ExcavatorForm())));
-    public void JetToRobot() => StartSequence(transforToRobot(BeginToRobot(JetForm())));
-    public void CarToRobot() => StartSequence(transfer_robotCar_set(BeginToRobot(CarForm())));
+    public void ExcavatorToRobot() { if (!Switching) StartSequence(transfer_robot_set(BeginToRobot(ExcavatorForm()))); }
+    public void JetToRobot() { if (!Switching) StartSequence(transforToRobot(BeginToRobot(JetForm()))); }
+    public void CarToRobot() { if (!Switching) StartSequence(transfer_robotCar_set(BeginToRobot(CarForm()))); }
+
+    /// <summary>
+    /// A switch is under way: its model is playing and the new form has not taken over. A second switch pressed then
+    /// is ignored; started, it would leave two forms' controls on screen at once.
+    /// </summary>
+    public bool Switching { get; private set; }
+
+    // A sequence stopped with its object never reaches its end; the flag must not outlive it.
+    protected override void OnDisable() => Switching = false;
 
     // The sequences keep their own names; each runs the shared steps of its form.
     IEnumerator transfor_Excavator_set(Form f) => Arrive(f);
@@ -84,6 +93,7 @@ public partial class Transformation
 
     Form BeginToVehicle(Form f)
     {
+        Switching = true;
         vehicleNumber = f.Number;
         f.Button!.SetActive(false);
         sound_of_transform?.Play();
@@ -122,10 +132,12 @@ public partial class Transformation
         yield return new WaitSeconds(0.1f);
         if (f.CameraFollows) f.Camera.GetComponent<VehicleCamera>()!.Vehicle = f.Body;
         Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this).SetActive(true);
+        Switching = false;
     }
 
     Form BeginToRobot(Form f)
     {
+        Switching = true;
         Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this).SetActive(false);
         foreach (var b in f.FireButtons) b?.SetActive(false);
         f.Input!.SetActive(false);
@@ -182,6 +194,7 @@ public partial class Transformation
         RobotInput!.SetActive(true);
         RobotCamera.SetActive(true);
         f.Button!.SetActive(true);
+        Switching = false;
     }
 
     void SpawnEffect(Form f)

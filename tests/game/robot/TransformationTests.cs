@@ -255,7 +255,7 @@ public class TransformationTests
         Assert.Equal(Quaternion.Identity, first.Transform.Rotation);
         Assert.True(r.T.sound_of_transform.IsPlaying, "the switch plays its sound");
 
-        h.Seconds(4.8);
+        h.Seconds(6.0); // the vehicle has taken over: its way back is on screen
         var leftAt = new Vector3(7f, 10f, -4f);
         r.Body(vehicle).Transform.Position = leftAt;
         r.Press(press + "ToRobot");
@@ -266,6 +266,32 @@ public class TransformationTests
         // From the jet the robot stands 0.5 below it, so the effect is 0.5 above the jet.
         float above = vehicle == "Jet" ? 0.5f : 1f;
         AssertNear(leftAt + new Vector3(0f, above, 0f), second.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("RobotToCar")]
+    [InlineData("RobotToJet")]
+    [InlineData("ExcavatorToRobot")]
+    public void A_second_switch_pressed_while_one_runs_is_ignored_and_one_form_takes_over(string second)
+    {
+        using var h = new GameHarness();
+        var r = Ready(h);
+        r.T.RobotToExcavator();
+        h.Seconds(1f);
+        Assert.True(r.T.Switching);
+        r.Press(second);
+        Assert.Single(r.Effects(h.World));
+        h.Seconds(5f);
+
+        Assert.False(r.T.Switching);
+        Assert.Equal(1, Transformation.vehicleNumber);
+        Assert.Equal((true, true, false, false), (r.Excavator.ActiveSelf, r.ExcavatorFire.ActiveSelf, r.Car.ActiveSelf, r.Jet.ActiveSelf));
+        Assert.Equal((false, false, false), (r.CarFire.ActiveSelf, r.JetFire.ActiveSelf, r.RobotInput.ActiveSelf));
+
+        // Once the excavator has taken over, the way back works again.
+        r.T.ExcavatorToRobot();
+        h.Seconds(5f);
+        Assert.Equal((0, true, false), (Transformation.vehicleNumber, r.RobotInput.ActiveSelf, r.Excavator.ActiveSelf));
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public static class GameplayScene
         OnFootControls.Build(roster);
         // The living world's hands and buttons: the levels that place cars to grab or to drive use them.
         var world = WorldKit.Build(roster);
+        controller.WorldButtons = world.GrabButton.Transform.Parent!.SceneObject;
         var screens = GameplayScreens.Build(controller);
         screens.Mission.missionStatements.Clear();
         foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(Lang.Texts.Now(level.Mission));

@@ -19,6 +19,7 @@ public partial class GameplayController
         Time.Scale = 1f;
         Pause_Btn?.SetActive(true);
         Mobile_Buttons?.SetActive(true);
+        WorldButtons?.SetActive(true);
         SetJoysticks(true);
         if (is_car_destroy_level)
         {
@@ -51,6 +52,7 @@ public partial class GameplayController
         SetHealthBar(false);
         At(Player_Profile, CurrentPlayerNumber)?.SetActive(false);
         Mobile_Buttons?.SetActive(false);
+        WorldButtons?.SetActive(false);
         Time.Scale = PauseScale;
     }
 
@@ -69,6 +71,7 @@ public partial class GameplayController
         if (is_car_destroy_level) TimerImage?.SetActive(true);
         // Under the story card the controls stay away until the card is closed.
         if (Story_canvas is { ActiveSelf: true }) return;
+        WorldButtons?.SetActive(true);
         // A parked vehicle the robot climbed into is one-way: its own keys come back, the robot's never do.
         if (Vehicle_Activation.Driven is not null)
         {

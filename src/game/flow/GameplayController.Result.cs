@@ -24,7 +24,7 @@ public partial class GameplayController
         Check_MFailed = true;
         SetJoysticks(false);
         foreach (var o in new[] { KillShill, Excavator_canvas, ExcavatorFire, ExcavatorRocket, CarFire, Car_canvas, Jet_canvas, JetFire,
-                     Mobile_Buttons, Pause_Btn, At(Player_Profile, CurrentPlayerNumber), Mini_Map })
+                     Mobile_Buttons, WorldButtons, Pause_Btn, At(Player_Profile, CurrentPlayerNumber), Mini_Map })
             o?.SetActive(false);
         Vehicle_Activation.Driven?.VehicleControl?.SetActive(false);
         SetHealthBar(false);

@@ -52,6 +52,9 @@ public partial class GameplayController : Behaviour
     public Transformation? transformationController;
 
     public SceneObject? Mobile_Buttons;
+
+    /// <summary>The living world's hands and drive buttons (grab, pick up, drive): away with the robot's own.</summary>
+    [Optional] public SceneObject? WorldButtons;
     public SceneObject? MFailed_canvas, MComplete_canvas, MPause_canvas, Instruction_canvas, Story_canvas;
     public SceneObject? Excavator_canvas, Car_canvas, Jet_canvas;
     public SceneObject? ExcavatorFire, ExcavatorRocket, CarFire, JetFire;
@@ -117,6 +120,7 @@ public partial class GameplayController : Behaviour
 
         Instruction_canvas?.SetActive(true);
         Mobile_Buttons?.SetActive(false);
+        WorldButtons?.SetActive(false);
         SetJoysticks(false);
         // The level holds still behind the instruction card until its button.
         Pause_Btn?.SetActive(false);

@@ -20,6 +20,7 @@ public class GameplayControllerTests
         Assert.Equal(new System.Numerics.Vector3(5f, 0f, 7f), r.Robot.Transform.Position);
         Assert.True(Shown(r.C.Instruction_canvas));
         Assert.False(Shown(r.C.Mobile_Buttons));
+        Assert.False(Shown(r.C.WorldButtons));
         Assert.False(Shown(r.C.Pause_Btn));
         Assert.Equal(GameplayController.PauseScale, Time.Scale);
 
@@ -98,6 +99,7 @@ public class GameplayControllerTests
         Assert.Equal(3, SettingsStore.GetInt(Keys.Stars(2)));
         Assert.Equal(BodyConstraints.FreezeAll, r.Car.GetComponent<PhysicsBody>()!.Constraints);
         Assert.False(Shown(r.C.Mobile_Buttons));
+        Assert.False(Shown(r.C.WorldButtons));
 
         r.H.FramesUntil(() => !Shown(r.C.MCompleteImage));
         Assert.Equal(2.00, Math.Round(Time.NowPrecise - t0, 2));
@@ -230,12 +232,14 @@ public class GameplayControllerTests
         Assert.Equal(0.00001f, Time.Scale);
         Assert.True(Shown(r.C.MPause_canvas));
         Assert.False(Shown(r.C.Mobile_Buttons));
+        Assert.False(Shown(r.C.WorldButtons));
         Assert.False(r.C.Health_Bar_Front!.Enabled);
 
         r.H.ClickButton("ResumeButton");
         Assert.Equal(1f, Time.Scale);
         Assert.False(Shown(r.C.MPause_canvas));
         Assert.True(Shown(r.C.Mobile_Buttons));
+        Assert.True(Shown(r.C.WorldButtons));
         Assert.True(r.C.Health_Bar_Front.Enabled);
         Assert.True(r.C.Joystick_Front!.Enabled);
     }
@@ -298,6 +302,7 @@ public class GameplayControllerTests
         r.H.ClickButton("Pause_Btn");
         r.H.ClickButton("ResumeButton");
         Assert.False(Shown(r.C.Mobile_Buttons));
+        Assert.False(Shown(r.C.WorldButtons));
         Assert.False(r.C.Joystick_Front!.Enabled);
         Assert.Equal(1f, Time.Scale);
     }

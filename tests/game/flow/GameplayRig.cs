@@ -42,6 +42,7 @@ internal sealed class GameplayRig : IDisposable
             C.Jet = Jet.SceneObject;
             foreach (var v in new[] { Excavator, Car, Jet }) v.SceneObject.SetActive(false);
             C.Mobile_Buttons = new SceneObject("Mobile_Buttons");
+            C.WorldButtons = new SceneObject("WorldButtons");
             foreach (var name in new[] { "Excavator_canvas", "Car_canvas", "Jet_canvas", "ExcavatorFire", "ExcavatorRocket", "CarFire", "JetFire",
                          "player_punch_btn", "player_fire_btn" })
                 typeof(GameplayController).GetField(name)!.SetValue(C, new SceneObject(name, C.Mobile_Buttons));

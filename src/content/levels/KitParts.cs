@@ -62,24 +62,12 @@ public sealed record GoblinWave(int Count, Grit Grit) : LevelPart
 {
     public override int Counts => Count;
 
-    internal override void Build(LevelBuild b)
+    internal override void Build(LevelBuild b) => b.HeldWave(Count, i =>
     {
-        if (Count is < 1 or > 5) throw new ArgumentOutOfRangeException(nameof(Count), "a wave holds one to five enemies");
-        var releaser = b.Child("Waves", b.Start).AddComponent<OneByOne>();
-        var held = new SceneObject[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var o = held[i] = b.Enemy("WaveGoblin" + (i + 1), b.Spread(i, Count, 38f));
-            b.Harden(EnemyKinds.Goblin(o, "#bf360c", b.Kit.GoblinCorpse, b.Kit.GoblinPuff, b.Kit.ChaseTarget), Grit);
-            o.SetActive(false);
-        }
-        releaser.Enemy1 = held.ElementAtOrDefault(0);
-        releaser.Enemy2 = held.ElementAtOrDefault(1);
-        releaser.Enemy3 = held.ElementAtOrDefault(2);
-        releaser.Enemy4 = held.ElementAtOrDefault(3);
-        releaser.Enemy5 = held.ElementAtOrDefault(4);
-        b.Level.AddComponent<WaveGuard>().Held.AddRange(held);
-    }
+        var o = b.Enemy("WaveGoblin" + (i + 1), b.Spread(i, Count, 38f));
+        b.Harden(EnemyKinds.Goblin(o, "#bf360c", b.Kit.GoblinCorpse, b.Kit.GoblinPuff, b.Kit.ChaseTarget), Grit);
+        return o;
+    });
 }
 
 /// <summary>The role-playing series' story wave: goblins that come after the typed story.</summary>

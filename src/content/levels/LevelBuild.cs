@@ -145,6 +145,28 @@ public sealed class LevelBuild
 
     public string Armour(int i) => Armours[(i + Def.Number) % Armours.Length];
 
+    /// <summary>
+    /// A wave held back and let in one by one (the k-th kill brings the k-th): <paramref name="make"/> builds the
+    /// i-th fighter, which waits hidden until its turn.
+    /// </summary>
+    public void HeldWave(int count, Func<int, SceneObject> make)
+    {
+        if (count is < 1 or > 5) throw new ArgumentOutOfRangeException(nameof(count), "a wave holds one to five enemies");
+        var releaser = Child("Waves", Start).AddComponent<OneByOne>();
+        var held = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            held[i] = make(i);
+            held[i].SetActive(false);
+        }
+        releaser.Enemy1 = held.ElementAtOrDefault(0);
+        releaser.Enemy2 = held.ElementAtOrDefault(1);
+        releaser.Enemy3 = held.ElementAtOrDefault(2);
+        releaser.Enemy4 = held.ElementAtOrDefault(3);
+        releaser.Enemy5 = held.ElementAtOrDefault(4);
+        Level.AddComponent<WaveGuard>().Held.AddRange(held);
+    }
+
     public void Harden(EnemyAi ai, Grit g)
     {
         ai.MaxHealth *= g.Health;

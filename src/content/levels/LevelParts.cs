@@ -132,24 +132,12 @@ public sealed record Wave(int Count, Grit Grit) : LevelPart
 {
     public override int Counts => Count;
 
-    internal override void Build(LevelBuild b)
+    internal override void Build(LevelBuild b) => b.HeldWave(Count, i =>
     {
-        if (Count is < 1 or > 5) throw new ArgumentOutOfRangeException(nameof(Count), "a wave holds one to five enemies");
-        var releaser = b.Child("Waves", b.Start).AddComponent<OneByOne>();
-        var held = new SceneObject[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var o = held[i] = b.Enemy("WaveRobot" + (i + 1), b.Spread(i, Count, 40f));
-            b.Harden(EnemyKinds.Robot(o, "#ef6c00", "#263238", b.Kit.RobotSmoke, i % 2 == 0 ? b.Kit.Coin : null), Grit);
-            o.SetActive(false);
-        }
-        releaser.Enemy1 = held.ElementAtOrDefault(0);
-        releaser.Enemy2 = held.ElementAtOrDefault(1);
-        releaser.Enemy3 = held.ElementAtOrDefault(2);
-        releaser.Enemy4 = held.ElementAtOrDefault(3);
-        releaser.Enemy5 = held.ElementAtOrDefault(4);
-        b.Level.AddComponent<WaveGuard>().Held.AddRange(held);
-    }
+        var o = b.Enemy("WaveRobot" + (i + 1), b.Spread(i, Count, 40f));
+        b.Harden(EnemyKinds.Robot(o, "#ef6c00", "#263238", b.Kit.RobotSmoke, i % 2 == 0 ? b.Kit.Coin : null), Grit);
+        return o;
+    });
 }
 
 /// <summary>

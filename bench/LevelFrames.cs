@@ -33,14 +33,13 @@ public static class LevelFrames
           --copies 1,2,4,8       the enemy copies for the scaling curve (default 1,2,4,8)
           --frames N             steady frames measured per copy count (default 600)
           --all-cores            do not pin the process to one core
-          --hitches              the first seconds' frames over 1 ms, with the callbacks and systems behind them
+          --hitches              the first seconds' frames over twice their median, with the callbacks and systems behind them
           --trace                after each row, the callbacks and systems that cost most time and bytes
           --allocations N        after the rows, N more steady frames naming the types allocated (every ~100 KB)
         """;
 
     const double Step = 1.0 / 60.0;
     const int FirstFrames = 180, Warmup = 240;
-    const double HitchMs = 1;
     /// <summary>Wall-clock seconds of play before the first row, so that the code measured is the optimised code.</summary>
     const double WarmSeconds = 3;
 
@@ -77,16 +76,16 @@ public static class LevelFrames
         Console.WriteLine($"Headless frames of {what}, 1/60 s steps, {(o.AllCores ? "all cores" : "one core")}, {o.Frames} steady frames per row.");
         // The first load in a process pays for compiling the code it runs: measured once, apart from the rows.
         var cold = Measure(scene, o.Level ?? 1, o.Copies.Max(), o.Frames, warmSeconds: WarmSeconds);
-        Console.WriteLine("copies  enemies  median ms  p99 ms  worst ms  bytes/frame  ms per enemy  ms per added enemy");
+        Console.WriteLine("copies  enemies  median ms  p99 ms  worst ms  over 2x  bytes/frame  ms per enemy  ms per added enemy");
         Result? first = null;
         foreach (int copies in o.Copies)
         {
-            if (o.Hitches && first is null) Console.WriteLine($"Frames of the first {FirstFrames} over {HitchMs} ms, {copies}x:");
+            if (o.Hitches && first is null) Console.WriteLine($"Frames of the first {FirstFrames} over twice their median, {copies}x:");
             var r = Measure(scene, o.Level ?? 1, copies, o.Frames, o.Trace, hitches: o.Hitches && first is null);
             first ??= r;
             double perEnemy = r.Enemies > 0 ? r.Median / r.Enemies : 0;
             string added = r.Enemies > first.Enemies ? $"{(r.Median - first.Median) / (r.Enemies - first.Enemies),18:F4}" : "";
-            Console.WriteLine($"{copies,5}x  {r.Enemies,7}  {r.Median,9:F3}  {r.P99,6:F3}  {r.Worst,8:F3}  {r.BytesPerFrame,11:F0}  {perEnemy,12:F4}  {added}");
+            Console.WriteLine($"{copies,5}x  {r.Enemies,7}  {r.Median,9:F3}  {r.P99,6:F3}  {r.Worst,8:F3}  {r.SteadyOver,7}  {r.BytesPerFrame,11:F0}  {perEnemy,12:F4}  {added}");
             if (o.Trace) PrintTrace();
         }
         if (o.AllocationFrames > 0)
@@ -106,8 +105,9 @@ public static class LevelFrames
         return 0;
     }
 
+    /// <summary>A row; <see cref="SteadyOver"/> counts the steady frames over twice their median.</summary>
     sealed record Result(int Enemies, double Median, double P99, double Worst, double BytesPerFrame,
-        double Load, double FirstFrame, double FirstMedian, double FirstWorst, int FirstOver)
+        double Load, double FirstFrame, double FirstMedian, double FirstWorst, int FirstOver, int SteadyOver)
     {
         public int Level { get; init; }
     }
@@ -142,17 +142,24 @@ public static class LevelFrames
             double load = Ms(t0);
 
             var firsts = new double[FirstFrames];
+            var spent = new string[FirstFrames];
             for (int i = 0; i < FirstFrames; i++)
             {
                 FrameProbe.On = hitches;
                 firsts[i] = Frame(world, bot);
                 FrameProbe.On = false;
-                if (hitches && i > 0 && firsts[i] > HitchMs)
-                {
-                    Console.WriteLine($"    frame {i}: {firsts[i]:F2} ms, of which");
-                    foreach (var r in FrameProbe.Rows.OrderByDescending(r => r.Ticks).Take(3)) Console.WriteLine($"      {r.Name,-44} {FrameCost.Ms(r.Ticks):F2} ms");
-                }
+                if (hitches)
+                    spent[i] = string.Concat(FrameProbe.Rows.OrderByDescending(r => r.Ticks).Take(3)
+                        .Select(r => $"{Environment.NewLine}      {r.Name,-44} {FrameCost.Ms(r.Ticks):F2} ms"));
                 FrameProbe.Clear();
+            }
+            if (hitches)
+            {
+                var sorted = firsts[1..];
+                Array.Sort(sorted);
+                double median = sorted[sorted.Length / 2];
+                for (int i = 1; i < FirstFrames; i++)
+                    if (firsts[i] > 2 * median) Console.WriteLine($"    frame {i}: {firsts[i]:F2} ms ({firsts[i] / median:F1} times the median), of which{spent[i]}");
             }
 
             ReleaseEverything(world);
@@ -180,11 +187,13 @@ public static class LevelFrames
             types?.Stop();
             if (trace) Trace(world, bot, frames);
             Array.Sort(times);
+            double steadyMedian = times[frames / 2];
             var rest = firsts[1..];
             Array.Sort(rest);
             double firstMedian = rest[rest.Length / 2];
             return new Result(enemies, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1],
-                allocated / (double)frames, load, firsts[0], firstMedian, rest[^1], rest.Count(t => t > 2 * firstMedian));
+                allocated / (double)frames, load, firsts[0], firstMedian, rest[^1], rest.Count(t => t > 2 * firstMedian),
+                times.Count(t => t > 2 * steadyMedian));
         }
         finally
         {

@@ -136,34 +136,43 @@ public static class Program
             };
             var times = new double[loops.Length];
             var bytes = new long[loops.Length];
+            var cpu = new double[loops.Length];
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
             foreach (var (_, frame) in loops)
-                for (int i = 0; i < 60; i++) frame();
+                for (int i = 0; i < 150; i++) frame(); // past the card cache's first sweep, which sets up once
             var sw = new Stopwatch();
             for (int b = 0; b < o.Blocks; b++)
                 for (int l = 0; l < loops.Length; l++)
                 {
+                    self.Refresh();
+                    var cpuBefore = self.TotalProcessorTime;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     sw.Restart();
                     for (int i = 0; i < o.Block; i++) loops[l].Frame();
                     times[l] += sw.Elapsed.TotalMilliseconds;
                     bytes[l] += GC.GetAllocatedBytesForCurrentThread() - before;
+                    self.Refresh();
+                    cpu[l] += (self.TotalProcessorTime - cpuBefore).TotalMilliseconds;
                 }
 
             double frames = o.Blocks * o.Block;
-            double p = times[0] / frames;
+            double p = times[0] / frames, pc = cpu[0] / frames;
             Console.WriteLine($"{title}: {plan.Items.Count} meshes gathered, {plan.Views.Count} views, {frames} frames each, {o.Width}x{o.Height}");
             for (int l = 0; l < loops.Length; l++)
             {
                 double ms = times[l] / frames;
-                string ratio = l == 0 ? "" : $"  ratio {ms / p:F2}";
-                Console.WriteLine($"  {loops[l].Name,-52} {ms,7:F2} ms a frame{ratio}  ({bytes[l] / frames:F0} bytes a frame)");
+                double c = cpu[l] / frames;
+                string ratio = l == 0 ? "           " : $"  ratio {ms / p:F2}";
+                string cpuRatio = l == 0 ? "" : $"  ratio {c / pc:F2}";
+                Console.WriteLine($"  {loops[l].Name,-52} {ms,7:F2} ms a frame{ratio}  {c,7:F1} ms of processor{cpuRatio}  ({bytes[l] / frames:F0} bytes a frame)");
             }
             Console.WriteLine($"  {plain.Triangles} triangles in the gathered meshes");
             if (o.Sections)
             {
                 PrintSections(world, plan, withShadows, o, "with shadows");
                 PrintSections(world, plan, moving, o, "with shadows, as if everything moved");
-                var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+                var (vs, fs) = Shaders.Lit(LitFeatures.None);
+                var shader = Raylib.LoadShaderFromMemory(vs, fs);
                 var litPlain = new PlainLoop(plan, withShadows.Cache, shader);
                 for (int i = 0; i < 30; i++) litPlain.Frame();
                 sw.Restart();

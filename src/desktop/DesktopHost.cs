@@ -25,7 +25,7 @@ internal sealed class DesktopHost
     const double ShadowBudget = 1.0 / 40.0;
     const int BudgetFrames = 120;
 
-    readonly World world;
+    World world = null!;
     readonly CommandLine options;
     readonly FramePlan plan = new();
     SceneRenderer renderer = null!;
@@ -42,21 +42,30 @@ internal sealed class DesktopHost
     bool screenshotSaved;
     int displayVersion = -1;
 
-    public DesktopHost(World world, CommandLine options)
-    {
-        this.world = world;
-        this.options = options;
-        // The host owns input: its devices feed the input system, which samples first in every frame.
-        world.AddSystem(new InputSystem());
-    }
+    public DesktopHost(CommandLine options) => this.options = options;
 
     bool Recording => options.ScreenshotFile is not null;
 
-    /// <summary>Opens the window and its devices, loads the first scene and runs until the game quits or the window closes.</summary>
-    public int Run(int firstScene)
+    /// <summary>What the worker made ready while the window opened.</summary>
+    sealed class Start
+    {
+        public required Program.Prepared Ready;
+        public DesktopAudio? Audio;
+        public AutoplayBot? Bot;
+        public Task<FontChain>? Fonts;
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? BuildFault;
+    }
+
+    /// <summary>
+    /// Opens the window and its devices, has <paramref name="prepare"/> make the world ready and loads the first
+    /// scene, then runs until the game quits or the window closes. A bad start (an unknown scene) returns its code.
+    /// </summary>
+    public int Run(Func<Program.Prepared> prepare)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            // Prepared first, so that the log file has the reason too.
+            if (prepare().ExitCode is { } code) return code;
             Log.Error($"{noDisplay} {DisplayCheck.Advice}");
             return 1;
         }
@@ -64,19 +73,32 @@ internal sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!Recording) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // The command line's window wins over the stored choice for this run; the store keeps the choice.
-        if (options.Windowed || Recording) DisplayOptions.FullScreen = false;
-        if (options.SizeGiven || DisplayOptions.WindowSize.Width == 0) DisplayOptions.WindowSize = (options.Width, options.Height);
-        var audio = DesktopAudio.Open();
-        AudioOutput.Backend = audio;
-        var autoplay = options.Autoplay ? StartAutoplay() : null;
-        // Opening the window is mostly waiting on the display and its driver: meanwhile workers build the first
-        // scene and find the system's fonts. Nothing else touches the game until that build is done.
-        var fontsFound = Task.Run(FontDiscovery.FromSystem);
-        var firstLoad = Task.Run(() => world.Scenes.LoadNow(firstScene));
+        // Opening the window is mostly waiting on the display and its driver: meanwhile a worker reads the settings,
+        // opens the sound device, finds the system's fonts and builds the first scene. Nothing else touches the game
+        // until it is done.
+        var starting = Task.Run(() => PrepareAndBuild(prepare));
         Raylib.InitWindow(options.Width, options.Height, "Ironfold");
-        ((IAsyncResult)firstLoad).AsyncWaitHandle.WaitOne();
-        if (!Raylib.IsWindowReady())
+        bool windowOpen = Raylib.IsWindowReady();
+        // The renderer's shaders compile while a large first scene may still be building.
+        if (windowOpen) renderer = new SceneRenderer(shadows: true);
+        Start start;
+        try
+        {
+            start = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseEarly(windowOpen);
+            throw;
+        }
+        if (start.Ready.ExitCode is { } exitCode)
+        {
+            CloseEarly(windowOpen);
+            return exitCode;
+        }
+        var audio = start.Audio!;
+        var autoplay = start.Bot;
+        if (!windowOpen)
         {
             Log.Error("The window could not be opened (is a display available?).");
             audio.Dispose();
@@ -87,9 +109,8 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(Recording ? 60 : 0);
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
-        renderer = new SceneRenderer(shadows: true);
         ApplyDisplay();
-        fonts = new FontBook(fontsFound.GetAwaiter().GetResult());
+        fonts = new FontBook(start.Fonts!.GetAwaiter().GetResult());
         overlay = new FrameTimeOverlay();
         var input = new DesktopInput();
         GameInput.ClipboardGet = static () => Raylib.GetClipboardText_() ?? "";
@@ -98,7 +119,7 @@ internal sealed class DesktopHost
         try
         {
             // A fault of the first scene's build comes out here, where the build used to run.
-            firstLoad.GetAwaiter().GetResult();
+            start.BuildFault?.Throw();
             while (!world.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -141,6 +162,41 @@ internal sealed class DesktopHost
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Lets the renderer and the window go when the start ends before its first frame.</summary>
+    void CloseEarly(bool windowOpen)
+    {
+        if (!windowOpen) return;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>On the worker: the preparation, the window choices, the sound device, the bot, the fonts, the first scene.</summary>
+    Start PrepareAndBuild(Func<Program.Prepared> prepare)
+    {
+        var start = new Start { Ready = prepare() };
+        if (start.Ready.World is not { } w) return start;
+        world = w;
+        // The host owns input: its devices feed the input system, which samples first in every frame.
+        world.AddSystem(new InputSystem());
+        start.Fonts = Task.Run(FontDiscovery.FromSystem);
+        // The command line's window wins over the stored choice for this run; the store keeps the choice.
+        if (options.Windowed || Recording) DisplayOptions.FullScreen = false;
+        if (options.SizeGiven || DisplayOptions.WindowSize.Width == 0) DisplayOptions.WindowSize = (options.Width, options.Height);
+        // The sound device is opened before the scene is built, so that the scene's sounds meet it.
+        start.Audio = DesktopAudio.Open();
+        AudioOutput.Backend = start.Audio;
+        start.Bot = options.Autoplay ? StartAutoplay() : null;
+        try
+        {
+            world.Scenes.LoadNow(start.Ready.FirstScene);
+        }
+        catch (Exception e)
+        {
+            start.BuildFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+        return start;
     }
 
     /// <summary>

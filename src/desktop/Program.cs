@@ -1,8 +1,8 @@
 using Ironfold.Content;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Store;
-using Raylib_cs;
 
 namespace Ironfold.Desktop;
 
@@ -23,17 +23,71 @@ public static class Program
             return 0;
         }
 
-        ProgramStart.Reset();
-        Ironfold.Platform.Input.InputTape? replay;
+        // Each start in a window records which methods it compiled, beside the settings; the next start compiles
+        // them on spare cores ahead of their first call (about half of what the first frame cost after the window
+        // opened). A replay's folder is a fresh one each time, so it neither keeps nor reads a list.
+        if (!options.Headless && options.ReplayFile is null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir ?? DataFolders.Default());
+            System.Runtime.ProfileOptimization.StartProfile(StartupProfile);
+        }
+        // A replay's tape names the window's size and the first scene, so it is read before the window opens;
+        // otherwise the start-up reset goes with the rest of the preparation.
+        InputTape? replay = null;
+        bool resetDone = false;
+        if (options.ReplayFile is not null)
+        {
+            ProgramStart.Reset();
+            resetDone = true;
+            try
+            {
+                options = Recording.ForReplay(options, out replay);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Ironfold: {e.Message}");
+                return 2;
+            }
+        }
+
+        Prepared? ready = null;
         try
         {
-            options = Recording.ForReplay(options, out replay);
+            if (options.Headless)
+            {
+                ready = Prepare(options, replay, resetDone);
+                return ready.ExitCode ?? new HeadlessHost(ready.World!, options).Run(ready.FirstScene);
+            }
+            // The window opens on this thread while a worker prepares everything else (DesktopHost.Run).
+            var run = options;
+            return new DesktopHost(options).Run(() => ready = Prepare(run, replay, resetDone));
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        finally
         {
-            Console.Error.WriteLine($"Ironfold: {e.Message}");
-            return 2;
+            if (ready is { ExitCode: null })
+            {
+                InputTape.Active?.Dispose();
+                SettingsStore.Flush();
+                Log.Info("Ironfold closed.");
+                Log.CloseFile();
+            }
         }
+    }
+
+    /// <summary>The list of methods a start compiled, in the data folder.</summary>
+    internal const string StartupProfile = "startup.profile";
+
+    /// <summary>The world with its scenes registered and the first scene's index, or the exit code of a bad start.</summary>
+    internal sealed record Prepared(World? World, int FirstScene, int? ExitCode);
+
+    /// <summary>
+    /// Everything the game needs before its first scene is built: the start-up reset, the data folder, the log and
+    /// the settings, the world and its scenes, a recording. Runs on any one thread; nothing else touches the game
+    /// meanwhile.
+    /// </summary>
+    static Prepared Prepare(CommandLine options, InputTape? replay, bool resetDone)
+    {
+        if (!resetDone) ProgramStart.Reset();
         Application.DataFolder = options.DataDir ?? DataFolders.Default();
         Log.OpenFile(Application.DataFolder);
         SettingsStore.Open(Application.DataFolder);
@@ -49,7 +103,7 @@ public static class Program
             if (first < 0)
             {
                 Console.Error.WriteLine($"Ironfold: there is no scene named '{sceneName}'. Scenes: {string.Join(", ", SceneNames(world))}");
-                return 2;
+                return new Prepared(null, 0, 2);
             }
         }
 
@@ -60,19 +114,9 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Ironfold: the recording cannot be written: {e.Message}");
-            return 2;
+            return new Prepared(null, 0, 2);
         }
-        try
-        {
-            return options.Headless ? new HeadlessHost(world, options).Run(first) : new DesktopHost(world, options).Run(first);
-        }
-        finally
-        {
-            Ironfold.Platform.Input.InputTape.Active?.Dispose();
-            SettingsStore.Flush();
-            Log.Info("Ironfold closed.");
-            Log.CloseFile();
-        }
+        return new Prepared(world, first, null);
     }
 
     static IEnumerable<string> SceneNames(World w)

@@ -26,6 +26,8 @@ public class DesktopWindowTests
             Assert.True(code == 0, $"the program ended with {code}:\n{log}");
             Assert.DoesNotContain("[error]", log);
             Assert.True(File.Exists(shot), "no picture was saved:\n" + log);
+            // The list of what this start compiled, for the next start to compile ahead.
+            Assert.True(File.Exists(Path.Combine(dir, "data", Ironfold.Desktop.Program.StartupProfile)), "the start left no list of its methods");
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((1280, 720), (image.Width, image.Height));

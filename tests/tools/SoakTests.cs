@@ -1,3 +1,7 @@
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
+using Ironfold.Platform.MobileAds;
+using Ironfold.Tests.Platform.MobileAds;
 using Ironfold.Tools.Soak;
 
 namespace Ironfold.Tests.Tools;
@@ -18,6 +22,52 @@ public class SoakTests
         Assert.True(report.Growth.Count == 0, string.Join("\n", report.Growth));
         Assert.Contains(report.Visits, v => v.Scene == "Sandbox" && v.Player == Player.Monkey && v.Round == 3);
     }
+
+    /// <summary>The monkey finds the Hub's quit in the second round; two loads later that program's world must be gone.</summary>
+    [Fact]
+    public void A_program_that_quits_leaves_nothing_of_its_world_behind()
+    {
+        var report = Soak.Run(new SoakOptions { Scenes = ["Hub", "Startup"], SecondsPerScene = 1, Rounds = 3, Seed = 2 });
+        Assert.Contains(report.Visits, v => v.Quit);
+        Assert.DoesNotContain(report.Growth, g => g.Contains("still held", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The soak's world reads input first, as the program's does: a click on a shown ad's close stays with the ad
+    /// even when the ads were the first to be used. Read later, the press reached the game beneath the ad, and a
+    /// pause button under an interstitial's close paused a level after every close.
+    /// </summary>
+    [Fact]
+    public void In_the_soaks_world_a_click_on_a_shown_ads_close_never_reaches_the_game()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ironfold-soak-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var world = SoakWorld.New(dir, new LeftBehind());
+            var runner = new HeadlessRunner(world);
+            LocalAds.Use(AdFill.Always);
+            var ad = new InterstitialAd("unit");
+            ad.LoadAd(new AdRequest());
+            PointerProbe probe = null!;
+            world.Build(() => probe = new SceneObject("probe").AddComponent<PointerProbe>());
+            runner.Seconds(LocalAds.LoadDelay);
+            ad.Show();
+            runner.Seconds(LocalAds.CloseAfter + 0.1);
+            var close = LocalAds.Centre(LocalAds.FullScreen().Close.Bounds);
+
+            GameInput.Feed.SetPointer(close, true);
+            runner.Frame();
+            GameInput.Feed.SetPointer(close, false);
+            runner.Frame();
+
+            Assert.Empty(LocalAds.Host.Overlay);
+            Assert.Equal((0, 0), (probe.Presses, probe.Releases));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }
 
 /// <summary>The level soak's short run, and the options that choose its levels.</summary>
@@ -35,6 +85,15 @@ public class LevelSoakTests
             Assert.InRange(v.Stars, 1, 3);
             Assert.Equal("LoadingLevelManager>LevelSelection>Loading>Gameplay>LoadingLevelManager", v.Path);
         });
+    }
+
+    /// <summary>The monkey leaves level 19 by the pause menu, then loses level 15 in its own turn: the bot takes over on the failure screen.</summary>
+    [Fact]
+    public void A_level_the_monkey_loses_in_its_turn_is_taken_back_by_the_bot()
+    {
+        var report = LevelSoak.Run(new LevelSoakOptions { Levels = [19, 15], Players = [Player.Monkey], Seed = 1, LimitSeconds = 120 });
+        Assert.True(report.Passed, string.Join("\n", report.FaultLines.Concat(report.Growth)));
+        Assert.Equal(("left", "lost"), (report.Visits[0].Outcome, report.Visits[1].Outcome));
     }
 
     [Theory]

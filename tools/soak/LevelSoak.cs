@@ -73,20 +73,10 @@ public static class LevelSoak
             foreach (int level in o.Levels)
                 foreach (var player in o.Players)
                 {
-                    if (program.World.QuitRequested) program.Restart();
-                    var run = PlayOne(program.World, host, level, player, rng.Next(), o);
-                    var lines = SoakWorld.TakeErrorLines();
-                    lines.InsertRange(0, run.Faults);
-                    foreach (var l in lines) faults.Add($"level {level}, {player}: {l}");
-                    // A program that threw out of a frame is over: the next run starts a new one.
-                    if (run.Broken) program.Restart();
-                    var m = SoakWorld.Measure(program.World, host);
-                    foreach (var h in left.StillHeld()) growth.Add($"level {level}, {player}, after coming back: {h}");
-                    var v = new LevelVisit(level, player, run.Outcome, SettingsStore.GetInt(Keys.Stars(level)), run.Seconds, string.Join(">", run.Path),
-                        lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, m.Figures);
+                    var (v, open) = Visit(program, host, left, level, player, rng.Next(), o, faults, growth);
                     visits.Add(v);
                     progress?.Invoke(v);
-                    if (!run.WindowOpen) return new LevelSoakReport(visits, faults, growth);
+                    if (!open) return new LevelSoakReport(visits, faults, growth);
                 }
         }
         finally { left.Stop(); }
@@ -99,6 +89,27 @@ public static class LevelSoak
                 v => (v.HeapMb, v.LiveObjects, v.Figures)));
         }
         return new LevelSoakReport(visits, faults, growth);
+    }
+
+    /// <summary>
+    /// One level's run and its measure; false with it when the window closed. A method of its own, so that the
+    /// program's world is reached only while it runs (see <see cref="Soak"/>'s visits).
+    /// </summary>
+    static (LevelVisit Visit, bool WindowOpen) Visit(SoakProgram program, ISoakHost host, LeftBehind left, int level, Player player, int seed,
+        LevelSoakOptions o, List<string> faults, List<string> growth)
+    {
+        if (program.World.QuitRequested) program.Restart();
+        var run = PlayOne(program.World, host, level, player, seed, o);
+        var lines = SoakWorld.TakeErrorLines();
+        lines.InsertRange(0, run.Faults);
+        foreach (var l in lines) faults.Add($"level {level}, {player}: {l}");
+        // A program that threw out of a frame is over: the next run starts a new one.
+        if (run.Broken) program.Restart();
+        var m = SoakWorld.Measure(program.World, host);
+        foreach (var h in left.StillHeld()) growth.Add($"level {level}, {player}, after coming back: {h}");
+        var v = new LevelVisit(level, player, run.Outcome, SettingsStore.GetInt(Keys.Stars(level)), run.Seconds, string.Join(">", run.Path),
+            lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, m.Figures);
+        return (v, run.WindowOpen);
     }
 
     /// <summary>What a run leaves for the report: nothing of it that could hold a scene (its bot sees the last one).</summary>
@@ -131,7 +142,7 @@ public static class LevelSoak
         public double Seconds;
         public bool Broken;
 
-        bool inLevel, result, won;
+        bool inLevel, result, won, monkeyHands;
         double monkeyTime;
         long signature;
         double lastChange;
@@ -151,9 +162,16 @@ public static class LevelSoak
                 {
                     monkey!.Frame();
                     monkeyTime += host.FrameDuration;
-                    if (monkeyTime >= o.MonkeySeconds) Monkey.LetGo();
+                    monkeyHands = true;
                 }
-                else bot.Frame(host.FrameDuration);
+                else
+                {
+                    // However the monkey's turn ends (its time is up, the level's result came), it lets go first:
+                    // a key it left held would read to the bot as a person at the controls.
+                    if (monkeyHands) Monkey.LetGo();
+                    monkeyHands = false;
+                    bot.Frame(host.FrameDuration);
+                }
                 try
                 {
                     if (!host.Step(world)) return false;
@@ -227,7 +245,9 @@ public static class LevelSoak
                     h.Add((int)MathF.Round(at.Z * 2f));
                 }
             long s = h.ToHashCode();
-            if (s != signature)
+            // A monkey that found nothing to do for a while (a menu it cannot close) is not a stuck game: only the
+            // bot's time counts, and it has the stuck limit from taking over to show it can go on.
+            if (s != signature || monkeyHands)
             {
                 signature = s;
                 lastChange = Seconds;

@@ -3,6 +3,7 @@ using Ironfold.Content;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Store;
 
 namespace Ironfold.Tools.Soak;
@@ -28,7 +29,11 @@ public sealed record SoakOptions
 
 /// <summary>One scene played once: what it left behind. <paramref name="Figures"/> are the host's (GPU copies, atlases).</summary>
 public sealed record SoakVisit(int Round, string Scene, Player Player, int Faults, int LiveObjects, double HeapMb, double ProcessMb, bool Quit,
-    IReadOnlyList<(string Name, double Value)> Figures);
+    IReadOnlyList<(string Name, double Value)> Figures)
+{
+    /// <summary>Made by a program that has not played a whole round yet (it started after a quit): its caches still fill.</summary>
+    public bool Fresh { get; init; }
+}
 
 public sealed record SoakReport(IReadOnlyList<SoakVisit> Visits, IReadOnlyList<string> FaultLines, IReadOnlyList<string> Growth)
 {
@@ -57,10 +62,7 @@ public static class Soak
         var rng = new Random(o.Seed);
         var left = new LeftBehind { Host = host };
         var program = new SoakProgram(o.DataDir, left);
-        var scenes = program.World.Scenes;
-        var names = o.Scenes.Count > 0 ? o.Scenes.ToList() : Enumerable.Range(0, scenes.Count).Select(scenes.NameAt).ToList();
-        foreach (var n in names)
-            if (scenes.IndexOf(n) < 0) throw new ArgumentException($"there is no scene named '{n}'");
+        var names = SceneNames(program, o);
 
         try
         {
@@ -68,19 +70,10 @@ public static class Soak
                 foreach (var scene in names)
                     foreach (var player in new[] { Player.Bot, Player.Monkey })
                     {
-                        // A quit ends a program: the next scene starts as a new one would, from its saves.
-                        if (program.World.QuitRequested) program.Restart();
-                        // A forced load is no way the game leaves a scene: the next starts at normal speed, as at program start.
-                        Time.Scale = 1f;
-                        program.World.Scenes.LoadNow(scene);
-                        if (!host.Step(program.World)) return new SoakReport(visits, faults, growth);
-                        // Measured right after the load, before play makes garbage of its own.
-                        var m = SoakWorld.Measure(program.World, host);
-                        foreach (var h in left.StillHeld()) growth.Add($"round {round}, after loading {scene}: {h}");
-                        bool quit = Play(program.World, host, player, o.SecondsPerScene, rng.Next());
-                        var lines = SoakWorld.TakeErrorLines();
-                        foreach (var l in lines) faults.Add($"round {round}, {scene}, {player}: {l}");
-                        var v = new SoakVisit(round, scene, player, lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, quit, m.Figures);
+                        var v = Visit(program, host, left, round, scene, player, o.SecondsPerScene, rng, faults, growth) is { } made
+                            ? made with { Fresh = program.Restarts > 0 && program.Visits <= 2 * names.Count }
+                            : null;
+                        if (v is null) return new SoakReport(visits, faults, growth);
                         visits.Add(v);
                         progress?.Invoke(v);
                     }
@@ -89,12 +82,47 @@ public static class Soak
 
         foreach (var g in visits.GroupBy(v => (v.Scene, v.Player)))
         {
-            var judged = g.Where(v => v.Round >= 2).ToList();
+            // A program started after a quit is measured against itself only once it is warm, like the first one.
+            var judged = g.Where(v => v.Round >= 2 && !v.Fresh).ToList();
             if (judged.Count < 2) continue;
             growth.AddRange(SoakWorld.Grown($"{g.Key.Scene} ({g.Key.Player})", "after its load", judged[0], judged[^1], o.MaxHeapGrowthMb,
                 v => (v.HeapMb, v.LiveObjects, v.Figures)));
         }
         return new SoakReport(visits, faults, growth);
+    }
+
+    /// <summary>
+    /// One scene's load, measure and play; null when the window closed. A method of its own, so that whatever it
+    /// reaches of the program (its world, the scene list) is held only while it runs: kept in the long loop of
+    /// <see cref="Run"/>, even as a temporary, it would keep a program that quit alive for the rest of the run.
+    /// </summary>
+    static SoakVisit? Visit(SoakProgram program, ISoakHost host, LeftBehind left, int round, string scene, Player player, double seconds,
+        Random rng, List<string> faults, List<string> growth)
+    {
+        // A quit ends a program: the next scene starts as a new one would, from its saves.
+        if (program.World.QuitRequested) program.Restart();
+        program.Visits++;
+        // A forced load is no way the game leaves a scene: the next starts at normal speed, as at program start.
+        Time.Scale = 1f;
+        program.World.Scenes.LoadNow(scene);
+        if (!host.Step(program.World)) return null;
+        // Measured right after the load, before play makes garbage of its own.
+        var m = SoakWorld.Measure(program.World, host);
+        foreach (var h in left.StillHeld()) growth.Add($"round {round}, after loading {scene}: {h}");
+        bool quit = Play(program.World, host, player, seconds, rng.Next());
+        var lines = SoakWorld.TakeErrorLines();
+        foreach (var l in lines) faults.Add($"round {round}, {scene}, {player}: {l}");
+        return new SoakVisit(round, scene, player, lines.Count, m.LiveObjects, m.HeapMb, m.ProcessMb, quit, m.Figures);
+    }
+
+    /// <summary>The scenes to visit, each checked; out of <see cref="Run"/> for the reason <see cref="Visit"/> is.</summary>
+    static List<string> SceneNames(SoakProgram program, SoakOptions o)
+    {
+        var scenes = program.World.Scenes;
+        var names = o.Scenes.Count > 0 ? o.Scenes.ToList() : Enumerable.Range(0, scenes.Count).Select(scenes.NameAt).ToList();
+        foreach (var n in names)
+            if (scenes.IndexOf(n) < 0) throw new ArgumentException($"there is no scene named '{n}'");
+        return names;
     }
 
     /// <summary>Plays until the time is up or the game quits; true when it quit.</summary>
@@ -122,7 +150,16 @@ public sealed class SoakProgram(string dataDir, LeftBehind left)
 {
     public World World { get; private set; } = SoakWorld.New(dataDir, left);
 
-    public void Restart() => World = SoakWorld.New(dataDir, left, World);
+    /// <summary>Visits made by this program so far, and how many programs ended before it.</summary>
+    public int Visits { get; set; }
+    public int Restarts { get; private set; }
+
+    public void Restart()
+    {
+        World = SoakWorld.New(dataDir, left, World);
+        Visits = 0;
+        Restarts++;
+    }
 }
 
 /// <summary>What both soaks share: a fresh program's world, the measure after a load, the error lines, the growth rule.</summary>
@@ -145,6 +182,8 @@ public static class SoakWorld
         Application.UrlOpener = _ => { };
         Screen.SetSize(1280, 720);
         var world = new World().MakeCurrent();
+        // Input samples first in every frame, as the program's host has it: a shown ad then takes a press before the UI sees it.
+        world.AddSystem(new InputSystem());
         GameContent.RegisterScenes(world);
         left.Watch(world);
         return world;

@@ -35,9 +35,15 @@ public static class GameplayHints
         {
             hints.AttackWith(def.Series == 1 ? new[] { Key.F, Key.G } : new[] { Key.G }).PowersOn(Key.Q, Key.E);
         }
-        // On foot the robot fights best on foot: the forms are for the levels that ask for them.
-        if (!bus) foreach (var form in new[] { roster.ExcavatorButton, roster.JetButton, roster.CarButton }) hints.AvoidButton(form.Name);
-        else foreach (var form in new[] { roster.JetButton, roster.CarButton }) hints.AvoidButton(form.Name);
+        // On foot the robot fights best on foot: the forms are for the levels that ask for them, and a form it
+        // was left in otherwise (by a person who took the controls) it leaves once out of the enemies' reach.
+        var forms = new[] { (RobotForms.Excavator, roster.ExcavatorButton), (RobotForms.Jet, roster.JetButton), (RobotForms.Car, roster.CarButton) };
+        foreach (var (form, button) in forms)
+        {
+            if (bus && form == RobotForms.Excavator) continue;
+            hints.AvoidButton(button.Name);
+            if (def.Hunt == carType.None) hints.BackBy(form.Panel.BackButton);
+        }
         return hints;
     }
 }

@@ -71,7 +71,7 @@ public static class GameplayScene
         controller.WorldButtons = world.GrabButton.Transform.Parent!.SceneObject;
         var screens = GameplayScreens.Build(controller);
         screens.Mission.missionStatements.Clear();
-        foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(Lang.Texts.Now(level.Mission));
+        foreach (var level in LevelTable.All) screens.Mission.missionStatements.Add(level.MissionNow);
         screens.LevelTitle.Text = $"{Lang.Texts.Now("Level")} {def.Number}: {Lang.Texts.Now(def.Name)}";
 
         var chase = new SceneObject("PlayerTarget").AddComponent<target_player>();
@@ -122,7 +122,11 @@ public static class GameplayScene
     }
 
     /// <summary>Every field of the controller that is not a screen's: bodies, panels, sticks, effects and sounds.</summary>
-    static void Wire(GameplayController c, RobotRoster roster)
+    /// <summary>
+    /// The controller's half that every scene with the robot shares: its bodies, its transformation, its panel and
+    /// the panels of its forms. The sticks, the victory effects and the sounds are each scene's own.
+    /// </summary>
+    internal static void WireRobot(GameplayController c, RobotRoster roster)
     {
         c.GamePlayers.AddRange(roster.Robots);
         c.Excavators.AddRange(roster.Excavators);
@@ -130,15 +134,17 @@ public static class GameplayScene
         c.Jet = roster.Jet;
         c.transformationController = roster.Transformation;
         c.Mobile_Buttons = roster.RobotPanel;
-        c.Excavator_canvas = roster.ExcavatorFire;
-        c.ExcavatorFire = roster.ExcavatorFire;
+        c.Excavator_canvas = c.ExcavatorFire = roster.ExcavatorFire;
         c.ExcavatorRocket = roster.ExcavatorRocket;
-        c.Car_canvas = roster.CarFire;
-        c.CarFire = roster.CarFire;
-        c.Jet_canvas = roster.JetFire;
-        c.JetFire = roster.JetFire;
+        c.Car_canvas = c.CarFire = roster.CarFire;
+        c.Jet_canvas = c.JetFire = roster.JetFire;
         c.player_punch_btn = roster.PunchButton;
         c.player_fire_btn = roster.ShotButton;
+    }
+
+    static void Wire(GameplayController c, RobotRoster roster)
+    {
+        WireRobot(c, roster);
         c.Joystick_Front = Stick(roster, "MoveStick");
         c.Joystick_Back = Stick(roster, "LookStick");
 

@@ -16,8 +16,12 @@ public sealed partial class GameplayScreens
     static readonly Vector2 ResultButton = new(200f, 68f);
 
     // The row sits right of centre so that the large banner the result asks for (300 x 250 pixels at the
-    // bottom-left) leaves its buttons clear in windows from 1024 x 768 up.
+    // bottom-left) leaves its buttons clear in windows from 1024 x 768 up; in smaller ones the panel moves aside.
     static readonly float[] ResultRow = { -160f, 56f, 272f };
+
+    /// <summary>Keeps the buttons of a screen that asks for the large banner out from under it.</summary>
+    static void ClearOfBanner(SceneObject card, UiImage panel) =>
+        card.AddComponent<BannerClearance>().Panel = panel.SceneObject.GetComponent<RectTransform>();
 
     static void BuildCompletion(Canvas screens, GameplayController c)
     {
@@ -55,6 +59,7 @@ public sealed partial class GameplayScreens
         reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "ReplayButton", Texts.Replay, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Restart, Key.R)).SceneObject);
         reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "NextLevelButton", Texts.NextLevel, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Next_Level,
             Key.Return, accent: true)).SceneObject);
+        ClearOfBanner(card, panel);
         card.SetActive(false);
         c.MComplete_canvas = card;
     }
@@ -74,6 +79,7 @@ public sealed partial class GameplayScreens
         reveal.B2 = Hidden(LangTexts.Tag(Button(panel, "LevelsButton", Texts.Levels, UiAnchor.Bottom, new Vector2(ResultRow[1], 30f), ResultButton, c.Next_Level, Key.L)).SceneObject);
         reveal.B3 = Hidden(LangTexts.Tag(Button(panel, "TryAgainButton", Texts.TryAgain, UiAnchor.Bottom, new Vector2(ResultRow[2], 30f), ResultButton, c.Restart,
             Key.Return, accent: true)).SceneObject);
+        ClearOfBanner(card, panel);
         card.SetActive(false);
         c.MFailed_canvas = card;
     }

@@ -243,6 +243,7 @@ public sealed partial class GameplayScreens
             Button(panel, "HomeButton", Texts.Home, UiAnchor.Top, new Vector2(0f, -282f), size, c.home, Key.H),
             Button(panel, "RateButton", Texts.Rate, UiAnchor.Top, new Vector2(0f, -364f), size, c.Rate_now),
             Button(panel, "ExitButton", Texts.Quit, UiAnchor.Top, new Vector2(0f, -446f), size, c.exit));
+        ClearOfBanner(card, panel);
         card.SetActive(false);
         c.MPause_canvas = card;
     }

@@ -8,6 +8,7 @@ using Ironfold.Game.Robot;
 using Ironfold.Game.Story;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.ThirdPerson;
@@ -33,7 +34,7 @@ public static class TrainingYardScene
     // The player-visible texts of this yard.
     static class Texts
     {
-        public const string Mission = "Training: beat the three robots in the street. Walk with WASD, punch with F, and try a power with Q or E.";
+        public const string Mission = "Training: beat the three robots in the street. Walk with {0}, punch with {1}, and try a power with {2} or {3}.";
         public const string StoryText = "Good work. The yard's owner is not pleased: two more robots are coming down the street. Beat them to finish your training.";
         public const string Title = "Training yard";
         public const string Trainer = "Trainer";
@@ -73,6 +74,8 @@ public static class TrainingYardScene
         var smoke = Enemies.EnemyEffects.DeathPuff("RobotSmoke", "#b39ddb");
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(Start, Quaternion.Identity);
+        string mission = LangTexts.WithKeys(Texts.Mission, LangTexts.Badges("", Key.W, Key.A, Key.S, Key.D), LangTexts.Badges("", Key.F),
+            LangTexts.Badges("", Key.Q), LangTexts.Badges("", Key.E));
         for (int level = 1; level <= ContentCounts.Levels; level++)
         {
             var o = new SceneObject("Level" + level);
@@ -81,7 +84,7 @@ public static class TrainingYardScene
             setting.Position = start;
             o.SetActive(false);
             controller.Levels.Add(o);
-            screens.Mission.missionStatements.Add(LangTexts.Now(Texts.Mission));
+            screens.Mission.missionStatements.Add(mission);
         }
         // Level objects share one yard: the waves live outside them and only the story sits on each.
         var firstWave = new SceneObject("FirstWave");
@@ -153,18 +156,7 @@ public static class TrainingYardScene
 
     static void Wire(GameplayController c, RobotRoster roster)
     {
-        c.GamePlayers.AddRange(roster.Robots);
-        c.Excavators.AddRange(roster.Excavators);
-        c.Cars.AddRange(roster.Cars);
-        c.Jet = roster.Jet;
-        c.transformationController = roster.Transformation;
-        c.Mobile_Buttons = roster.RobotPanel;
-        c.Excavator_canvas = c.ExcavatorFire = roster.ExcavatorFire;
-        c.ExcavatorRocket = roster.ExcavatorRocket;
-        c.Car_canvas = c.CarFire = roster.CarFire;
-        c.Jet_canvas = c.JetFire = roster.JetFire;
-        c.player_punch_btn = roster.PunchButton;
-        c.player_fire_btn = roster.ShotButton;
+        GameplayScene.WireRobot(c, roster);
         c.Joystick_Front = SceneObject.FindWithTag(Story.JoyStick1)!.GetComponent<UiImage>();
         c.Joystick_Back = SceneObject.FindWithTag(Story.JoyStick2)!.GetComponent<UiImage>();
         string[] colours = { "#ffd166", "#ffb347", "#7df9ff", "#ff6b6b" };

@@ -177,3 +177,33 @@ public class LevelPanels : Behaviour
             if (!p.IsMissing()) p.SetActive(false);
     }
 }
+
+/// <summary>Keeps <see cref="Opens"/> shut (inactive) until the level's kill counter reaches <see cref="Kills"/>, then opens it for good.</summary>
+public class OpensOnKills : Behaviour
+{
+    public int Kills;
+    public SceneObject? Opens;
+
+    [NotCopied] bool open;
+
+    protected override void Update()
+    {
+        if (open || Opens.IsMissing() || !GameplayController.KillsReached(Kills)) return;
+        open = true;
+        Opens!.SetActive(true);
+    }
+}
+
+/// <summary>Shows the bot the level's goals in the sky only while the player flies: on foot they cannot be reached.</summary>
+public class GoalsWhileFlying : Behaviour
+{
+    public SceneObject? Flyer;
+    public List<Platform.Autoplay.AutoplayGoal> Goals = new();
+
+    protected override void Update()
+    {
+        bool flying = Flyer is { ActiveInHierarchy: true };
+        foreach (var g in Goals)
+            if (!g.IsMissing() && g.Enabled != flying) g.Enabled = flying;
+    }
+}

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
+using Ironfold.Content.LivingWorld;
 using Ironfold.Game.Combat;
+using Ironfold.Platform.Input;
 
 namespace Ironfold.Content.Levels;
 
@@ -21,6 +24,20 @@ public sealed record LevelDef(int Number, string Name, string Mission, params Le
 
     /// <summary>Where the player starts, on the main street south of the crossing, facing north.</summary>
     public Vector3 Start { get; init; } = new(0f, 0f, -42f);
+
+    /// <summary>The keys the mission names, one group for each of its places ({0}, {1}, ...).</summary>
+    public Key[][] MissionKeys { get; init; } = [];
+
+    /// <summary>The mission in the stored language, naming the keys as the player has bound them.</summary>
+    public string MissionNow => MissionIn(Platform.Store.SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0));
+
+    /// <summary>The mission in the language of that index, naming the keys as the player has bound them.</summary>
+    public string MissionIn(int language)
+    {
+        var format = Lang.LanguageLists.Translation(language, Mission) ?? Mission;
+        return MissionKeys.Length == 0 ? format
+            : string.Format(CultureInfo.InvariantCulture, format, MissionKeys.Select(group => Lang.Texts.Badges(" ", group)).ToArray());
+    }
 }
 
 /// <summary>
@@ -35,22 +52,22 @@ public static class LevelTable
     {
         // ---- Series 1: the street robots ----
         new(1, "First Steps",
-            "Walk with W A S D and punch with F; Q and E fire your powers. Two robots block the street: knock them both out.",
-            new Robots(2, Easy, Distance: 18f)),
+            "Walk with {0} and punch with {1}; {2} and {3} fire your powers. Two robots block the street: knock them both out.",
+            new Robots(2, Easy, Distance: 18f)) { MissionKeys = [[Key.W, Key.A, Key.S, Key.D], [Key.F], [Key.Q], [Key.E]] },
         new(2, "Street Sweep",
-            "Three robots are wrecking the street. Cars stand by the kerb: beside one, press H to lift it and throw it at them. A health pack lies on the way.",
-            new Robots(3, Easy), new GrabCars(3), new Supplies(1)),
+            "Three robots are wrecking the street. Cars stand by the kerb: beside one, press {0} to lift it and throw it at them. A health pack lies on the way.",
+            new Robots(3, Easy), new GrabCars(3), new Supplies(1)) { MissionKeys = [[Key.H]] },
         new(3, "One at a Time",
             "More robots wait past the crossing: each one you knock out lets the next one in. Knock out all four.",
-            new Robots(1, Easy, Distance: 18f), new Wave(3, Easy)),
+            new Robots(1, Easy, Distance: 18f), new Wave(3, Easy), new Traffic(TrafficLoops.North)),
         new(4, "Yellow Alert",
-            "Against the clock: you drive the excavator. W drives, A and D steer, F fires the cannon. Blow up the three yellow cars; the faster you are, the more stars.",
-            new TargetCars(carType.Yellow, 3)),
+            "Against the clock: you drive the excavator. {0} drives, {1} and {2} steer, {3} fires the cannon. Blow up the three yellow cars; the faster you are, the more stars.",
+            new TargetCars(carType.Yellow, 3)) { MissionKeys = [[Key.W], [Key.A], [Key.D], [Key.F]] },
         new(5, "Ambush",
             "Clear the three robots at the crossing. Then watch out: someone has been waiting for you.",
             new Robots(3, Normal), new StoryWave(3,
                 "Signal intercepted... \"Unit Ironfold, you were never meant to leave the yard. My squad will bring you back in pieces.\" Two more robots are closing in!",
-                2, Normal)),
+                2, Normal), new Traffic(TrafficLoops.East | TrafficLoops.West, CarsPerLoop: 1)),
         new(6, "Powder Keg",
             "Explosive barrels stand in the street. Walk into them to set them off, and knock out the three robots.",
             new Barrels(2), new Robots(3, Normal)),
@@ -58,14 +75,14 @@ public static class LevelTable
             "Against the clock, in the excavator: four red cars are getting away. Blow them all up.",
             new TargetCars(carType.Red, 4)),
         new(8, "Lost Keys",
-            "Three keys lie far apart along the cross street. Climb into the purple car by the kerb (press C beside it) and drive to all three, or run there on foot.",
-            new CarToDrive(), new KeyPickups(3, Far: true)),
+            "Three keys lie far apart along the cross street. Climb into the purple car by the kerb (press {0} beside it) and drive to all three, or run there on foot.",
+            new CarToDrive(), new KeyPickups(3, Far: true)) { MissionKeys = [[Key.C]] },
         new(9, "Monster Alley",
             "Five monsters locked a mechanic in a cage at the crossing. Beat them all to set him free, and pick up the coins they drop.",
-            new Monsters(5, Normal), new CagedPrisoner(), new Supplies(1)),
+            new Monsters(5, Normal), new CagedPrisoner(), new Supplies(1), new Traffic(TrafficLoops.North | TrafficLoops.East)),
         new(10, "Bus on Fire",
-            "A bus is burning in the crossing. Turn into the excavator (1) and put the fire out with its water cannon (F), and stop the two robots who lit it.",
-            new BurningBus(), new Robots(2, Normal)),
+            "A bus is burning in the crossing. Turn into the excavator ({0}) and put the fire out with its water cannon ({1}), and stop the two robots who lit it.",
+            new BurningBus(), new Robots(2, Normal)) { MissionKeys = [[Key.Digit1], [Key.F]] },
         new(11, "Siren",
             "Against the clock, in the excavator: four ambulances were stolen and rigged. Blow them up before they reach the hospital.",
             new TargetCars(carType.Ambulance, 4)),
@@ -74,37 +91,38 @@ public static class LevelTable
             new RadarGuns(2), new Robots(2, Normal)),
         new(13, "Night Shift",
             "Two tough robots, and four more waiting to come in one by one. Knock out all six.",
-            new Robots(2, Hard), new Wave(4, Normal)),
+            new Robots(2, Hard), new Wave(4, Normal), new Traffic(TrafficLoops.All, CarsPerLoop: 1)),
         new(14, "The Broadcast",
             "Monsters took over the radio mast. Beat the three at the crossing and hear what they have to say.",
             new Monsters(3, Hard), new StoryWave(3,
                 "The mast crackles: \"This city is ours now. Every monster in the sewers has heard your name.\" Three more monsters climb out of the drains!",
-                3, Normal, Monsters: true)),
+                3, Normal, Monsters: true), new Traffic(TrafficLoops.North | TrafficLoops.West)),
         new(15, "Sleeping Giant",
-            "A giant robot sleeps at the end of the street. Knock out its two guards, then walk up to the glowing mark to wake it, and bring it down. A health pack lies on the way.",
-            new Robots(2, Hard), new Giant(Normal), new Supplies(1)),
+            "A giant robot sleeps at the end of the street. Knock out its two guards, then walk up to the glowing mark to wake it, and bring it down. A spear and a hammer lie by the kerb: press {0} beside one.",
+            new Robots(2, Hard), new Giant(Normal), new Supplies(1), new Weapons(5, 3)) { MissionKeys = [[WorldKit.PickKey]] },
         new(16, "Changing of the Guard",
             "A guard stands watch with two robots. When the minimap loses the guard, his relief comes out. Knock out all four.",
-            new Robots(2, Hard), new GuardPair(Hard), new MarkedSupplies(2, MarksUntil: 2)),
+            new Robots(2, Hard), new GuardPair(Hard), new MarkedSupplies(2, MarksUntil: 2), new Traffic(TrafficLoops.All, CarsPerLoop: 1)),
         new(17, "Red Fleet",
             "Against the clock, in the excavator: six red cars are spread across the city. Blow them all up.",
             new TargetCars(carType.Red, 6, Spread: 60f)),
-        new(18, "Full Wave",
-            "One robot stands in the street and five wait to come in one by one. Two health packs lie on the way. Knock out all six.",
-            new Robots(1, Hard), new Wave(5, Hard), new Supplies(2)),
+        new(18, "Over the Rooftops",
+            "Knock out the two tough robots, and the helicopter on the cross street is yours. Climb in (press {0} beside it), rise with {1} and fly through the three signal lights high over the streets.",
+            new Robots(2, Hard), new Supplies(1), new SignalLights(2, new Vector3(20f, 12f, 0f), new Vector3(0f, 17f, 55f), new Vector3(-65f, 22f, 0f)),
+            new Traffic(TrafficLoops.North | TrafficLoops.East, CarsPerLoop: 1)) { MissionKeys = [[WorldKit.DriveKey], [Key.E]] },
         new(19, "Blackout",
-            "Two tanks and two robots hold the crossing. Clear it, and be ready for what comes next.",
-            new Turrets(2, Normal), new Robots(2, Hard), new Supplies(1), new StoryWave(4,
+            "Two tanks and two robots hold the crossing. Clear it, and be ready for what comes next. A sword lies by the kerb: press {0} beside it.",
+            new Turrets(2, Normal), new Robots(2, Hard), new Supplies(1), new Weapons(2), new StoryWave(4,
                 "The lights go out. \"You beat my gunners, Ironfold. Now meet my best.\" Three elite robots step out of the dark!",
-                3, Normal)),
+                3, Normal)) { MissionKeys = [[WorldKit.PickKey]] },
         new(20, "Last Stand",
             "Everything they have: three tough robots, two barrels and the giant at the end of the street. Walk up to the mark to wake it. Win this and the street is yours.",
             new Robots(3, Hard), new Barrels(2), new Giant(Hard), new Supplies(2)),
 
         // ---- Series 2: the wild lands, with the role-playing rules ----
         new(21, "New Rules",
-            "In this series you fight with your shot: G fires, Q and E are your powers. Your health, power and experience show at the top left. Beat the two goblins.",
-            new Goblins(2, Easy, Distance: 18f)),
+            "In this series you fight with your shot: {0} fires, {1} and {2} are your powers. Your health, power and experience show at the top left. Beat the two goblins.",
+            new Goblins(2, Easy, Distance: 18f)) { MissionKeys = [[Key.G], [Key.Q], [Key.E]] },
         new(22, "Goblin Camp",
             "Three goblins camp in the street. Keep your distance and shoot them down.",
             new Goblins(3, Easy), new Supplies(1)),
@@ -154,9 +172,10 @@ public static class LevelTable
         new(36, "Treasure Keys",
             "Three keys open the chief's treasure. Pick them up and beat the four goblins guarding them.",
             new KeyPickups(3), new Goblins(4, Hard)),
-        new(37, "The Long Line",
-            "One goblin stands, and five more wait to come in one by one. Beat all six.",
-            new Goblins(1, Hard), new GoblinWave(5, Hard), new Supplies(1)),
+        new(37, "Signal Fires",
+            "Beat the three goblins, and the helicopter on the east track is yours. Climb in (press {0} beside it), rise with {1} and fly through the three signal lights high over the wild lands.",
+            new Goblins(3, Hard), new Supplies(1),
+            new SignalLights(3, new Vector3(-20f, 12f, 0f), new Vector3(0f, 16f, -50f), new Vector3(62f, 20f, 0f)) { DriveNumber = 3, PadAt = new Vector3(30f, 0f, 0f) }) { MissionKeys = [[WorldKit.DriveKey], [Key.E]] },
         new(38, "Ambulance Raid",
             "Against the clock, in the excavator: the goblins rigged five ambulances. Blow them all up.",
             new TargetCars(carType.Ambulance, 5, Spread: 55f)),

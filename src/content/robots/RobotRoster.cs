@@ -113,8 +113,7 @@ public sealed partial class RobotRoster
         input.AttackKey = Platform.Input.Key.None; // the punch button answers to F itself
         input.AttackKeyAlt = Platform.Input.Key.None;
 
-        RobotCamera = Camera("RobotCamera", active: true);
-        RobotCamera.Tag = Platform.Rendering.Camera.MainCameraTag;
+        RobotCamera = Camera("RobotCamera", active: true, main: true);
         RobotCamera.AddComponent<SoundListener>();
         var follow = RobotCamera.AddComponent<ThirdPersonCamera>();
         RobotCamera.AddComponent<LookStick>().Camera = follow;
@@ -122,7 +121,7 @@ public sealed partial class RobotRoster
         // The on-screen pedals answer to the keys they stand for, and show them.
         ExcavatorInput = Inactive(new SceneObject("DriveInput_Excavator"));
         Pedals(ExcavatorInput.AddComponent<VehicleInput>());
-        ExcavatorCamera = Camera("DriveCamera_Excavator", active: false);
+        ExcavatorCamera = Camera("DriveCamera_Excavator", active: false, main: true);
         var ec = ExcavatorCamera.AddComponent<VehicleCamera>();
         ec.View.Distance = 10f;
         ec.View.Height = 5f;
@@ -130,14 +129,14 @@ public sealed partial class RobotRoster
 
         CarInput = Inactive(new SceneObject("DriveInput_Car"));
         Pedals(CarInput.AddComponent<VehicleInput>());
-        CarCamera = Camera("DriveCamera_Car", active: false);
+        CarCamera = Camera("DriveCamera_Car", active: false, main: true);
         CarCamera.AddComponent<VehicleCamera>();
 
         JetInput = Inactive(new SceneObject("JetInput"));
         var ji = JetInput.AddComponent<Platform.Cameras.JetInput>();
         ji.ClimbButton = "E";
         ji.DescendButton = "Q";
-        JetCamera = Camera("JetCamera", active: false);
+        JetCamera = Camera("JetCamera", active: false, main: true);
         JetCamera.AddComponent<JetFollowCamera>();
 
         BikeInput = Inactive(new SceneObject("BikeInput"));
@@ -153,9 +152,14 @@ public sealed partial class RobotRoster
         input.BrakePedal = "S";
     }
 
-    static SceneObject Camera(string name, bool active)
+    /// <summary>
+    /// A camera of the robot's bodies. The one of the body in use is the main camera: the gameplay controller
+    /// stops its follow when a level is lost, so the failure screen looks at the street the body was moved out of.
+    /// </summary>
+    static SceneObject Camera(string name, bool active, bool main = false)
     {
         var o = new SceneObject(name);
+        if (main) o.Tag = Platform.Rendering.Camera.MainCameraTag;
         var c = o.AddComponent<Platform.Rendering.Camera>();
         c.FieldOfView = 58f;
         c.NearClip = 0.2f;

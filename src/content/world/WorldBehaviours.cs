@@ -30,14 +30,37 @@ public class Bump : Behaviour
     }
 }
 
-/// <summary>Drives a traffic car round its route with its navigation agent, corner after corner, for ever.</summary>
+/// <summary>
+/// Drives a traffic car round its route with its navigation agent, corner after corner, for ever. It waits while a
+/// player body, a fighter or another car stands in the lane just ahead, and a blow (a punch, a swung weapon, a
+/// thrown car) knocks it off its route: it is shoved away from the blow, rolls to a stop and stays parked there.
+/// </summary>
 public class RouteDriver : Behaviour
 {
     public List<Vector3> Route = new();
     public float Reach = 2.5f;
 
+    /// <summary>How far beyond its front bumper the car keeps clear.</summary>
+    public float LookAhead = 3.5f;
+
+    /// <summary>Speed a blow gives the car, metres per second.</summary>
+    public float KnockSpeed = 7f;
+
+    /// <summary>Half the car's length, from its middle to its bumper.</summary>
+    public float HalfLength = 2.1f;
+
+    const float LookEvery = 0.1f;
+
     [NotCopied] int next;
     [NotCopied] NavAgent? agent;
+    [NotCopied] float look;
+    [NotCopied] readonly List<Collider> near = new();
+
+    /// <summary>Stopped for someone in the way.</summary>
+    [field: NotCopied] public bool Waiting { get; private set; }
+
+    /// <summary>Knocked off its route for good.</summary>
+    [field: NotCopied] public bool Knocked { get; private set; }
 
     protected override void Start()
     {
@@ -47,13 +70,70 @@ public class RouteDriver : Behaviour
 
     protected override void Update()
     {
-        if (agent is null || agent.IsStopped || Route.Count < 2) return;
+        if (agent is null || Knocked) return;
+        look -= Time.Delta;
+        if (look <= 0f)
+        {
+            look = LookEvery;
+            bool blocked = SomeoneAhead();
+            // Only its own stop is lifted: a grab that stopped the car keeps it stopped.
+            if (blocked != Waiting && (blocked || agent.IsStopped))
+            {
+                Waiting = blocked;
+                agent.IsStopped = blocked;
+            }
+        }
+        if (agent.IsStopped || Route.Count < 2) return;
         var here = Transform.Position;
         var to = Route[next] - here;
         to.Y = 0f;
         if (to.LengthSquared() > Reach * Reach) return;
         next = (next + 1) % Route.Count;
         agent.SetDestination(Route[next]);
+    }
+
+    bool SomeoneAhead()
+    {
+        var centre = Transform.Position + Transform.Forward * (HalfLength + LookAhead * 0.5f) + new Vector3(0f, 1f, 0f);
+        near.Clear();
+        PhysicsWorld.OverlapSphere(centre, MathF.Max(1.4f, LookAhead * 0.5f), near, hitTriggers: false);
+        foreach (var c in near)
+        {
+            if (c.Transform == Transform || c.Transform.IsChildOf(Transform)) continue;
+            if (c.CompareTag("Player") || c.CompareTag("Player1") || c.CompareTag("p2") || c.SceneObject.GetComponentInParent<EnemyAi>() is not null
+                || c.SceneObject.GetComponentInParent<Enemies.KitEnemyBrain>() is not null || c.SceneObject.GetComponentInParent<RouteDriver>() is not null)
+                return true;
+        }
+        return false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Knocked || agent is null || !other.CompareTag(MeleeWeapon.HurtTag)) return;
+        // The grab zone reaches round the car; only a blow that lands on the car itself counts.
+        var at = Transform.InverseTransformPoint(other.Transform.Position);
+        if (MathF.Abs(at.X) > 2.2f || MathF.Abs(at.Z) > HalfLength + 1.2f) return;
+        Knock(Transform.Position - other.Transform.Position);
+    }
+
+    /// <summary>Takes the car off its route and shoves it along <paramref name="away"/> (on the ground plane).</summary>
+    public void Knock(Vector3 away)
+    {
+        if (Knocked) return;
+        Knocked = true;
+        Waiting = false;
+        if (agent is not null)
+        {
+            agent.IsStopped = true;
+            agent.Enabled = false;
+        }
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Transform.Right;
+        if (GetComponent<PhysicsBody>() is not { } body) return;
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        body.Velocity = away * KnockSpeed + new Vector3(0f, 2.5f, 0f);
+        body.AngularVelocity = new Vector3(0f, 1.5f, 0f);
     }
 }
 
@@ -77,6 +157,9 @@ public class TurretGun : Behaviour
     /// <summary>Shells fired since the scene started.</summary>
     public int Fired { get; private set; }
 
+    // Shells live 3 s and come every 1.6 s: two or three in flight at once.
+    protected override void Awake() => Pools.Prewarm(Shell, 3);
+
     protected override void Update()
     {
         if (Radar is null || Muzzle is null) return;
@@ -95,7 +178,7 @@ public class TurretGun : Behaviour
         var to = aim.Position + new Vector3(0f, 1.4f, 0f) - Muzzle.Position;
         if (reload > 0f || Shell is null || MathX.Angle(Muzzle.Forward, to) > AimCone) return;
         reload = FireEvery;
-        var shell = Instantiate(Shell, Muzzle.Position, MathX.LookRotation(to));
+        var shell = Pools.Take(Shell, Muzzle.Position, MathX.LookRotation(to));
         if (shell.GetComponent<TurretShell>() is { } s) s.Damage = Damage;
         Fired++;
     }
@@ -122,7 +205,7 @@ public class TurretShell : Behaviour
         spent = true;
         if (other.CompareTag("Player") && other.SceneObject.GetComponentInParent<CharacterHealth>() is { IsDead: false } h)
             h.ChangeHealth((int)MathF.Ceiling(h.Health) - Damage);
-        if (Burst is not null) Instantiate(Burst, Transform.Position, Quaternion.Identity);
+        if (Burst is not null) Pools.Spawn(Burst, Transform.Position, Quaternion.Identity, 0f);
         Destroy(SceneObject);
     }
 }
@@ -160,6 +243,23 @@ public class ThrownHurts : Behaviour
         if (HurtBox is null || GetComponent<PhysicsBody>() is not { } body) return;
         bool flying = !body.IsKinematic && Transform.Parent is null && body.Velocity.LengthSquared() > MinSpeed * MinSpeed;
         if (HurtBox.Enabled != flying) HurtBox.Enabled = flying;
+    }
+}
+
+/// <summary>
+/// Closes a vehicle's drive zone once the vehicle is entered: the driven vehicle is a player body too, and sitting
+/// in the zone it would keep showing a drive button that can do nothing more.
+/// </summary>
+public class DriveZoneCloses : Behaviour
+{
+    public Game.Robot.Vehicle_Activation? Vehicle;
+    public SceneObject? Button;
+
+    protected override void Update()
+    {
+        if (Vehicle is not { Entered: true }) return;
+        Button?.SetActive(false);
+        SceneObject.SetActive(false);
     }
 }
 

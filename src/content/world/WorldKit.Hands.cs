@@ -73,15 +73,31 @@ public sealed partial class WorldKit
         o.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         WeaponLook(o, n, 1f);
         var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.9f, WeaponLength(n), 0.9f);
+        // The hammer's head sweeps wide enough to catch two fighters side by side.
+        float wide = n == 3 ? 1.8f : 0.9f;
+        box.Size = new Vector3(wide, WeaponLength(n), wide);
         box.Center = new Vector3(0f, WeaponLength(n) / 2f, 0f);
         box.IsTrigger = true;
         var w = o.AddComponent<MeleeWeapon>();
         w.HitBox = box;
+        w.Attacks.AddRange(Swings(n));
         return w;
     }
 
     static float WeaponLength(int n) => n switch { 1 => 1.6f, 2 => 2.0f, 3 => 1.5f, 4 => 1.7f, _ => 2.8f };
+
+    /// <summary>
+    /// Each weapon's own combo. Every blow takes the same health off, so what a weapon brings is its pace and reach:
+    /// the sword and the club strike faster than a fist, the hammer slower but wide, the axe and the spear a little
+    /// faster and farther.
+    /// </summary>
+    static MeleeAttack[] Swings(int n) => n switch
+    {
+        1 => new[] { new MeleeAttack("Punch", 0.45f, 0.12f, 0.28f), new MeleeAttack("Punch2", 0.45f, 0.12f, 0.28f) },
+        2 => new[] { new MeleeAttack("Punch", 0.38f, 0.1f, 0.26f), new MeleeAttack("Punch2", 0.38f, 0.1f, 0.26f), new MeleeAttack("Punch", 0.38f, 0.1f, 0.26f) },
+        3 => new[] { new MeleeAttack("Punch", 0.7f, 0.22f, 0.46f), new MeleeAttack("Kick", 0.75f, 0.25f, 0.5f) },
+        _ => new[] { new MeleeAttack("Punch", 0.48f, 0.13f, 0.3f), new MeleeAttack("Punch2", 0.48f, 0.13f, 0.3f) },
+    };
 
     /// <summary>The weapon itself, its grip at the origin and its length along local +Y.</summary>
     static void WeaponLook(SceneObject o, int n, float scale)

@@ -151,6 +151,9 @@ public sealed partial class WorldKit
         trigger.DrivingButton3 = DriveButtons[2];
 
         var act = root.AddComponent<Vehicle_Activation>();
+        var closes = zone.AddComponent<DriveZoneCloses>();
+        closes.Vehicle = act;
+        closes.Button = DriveButtons[driveNumber - 1];
         act.StaticVehicel = parked;
         act.DrivingVehicle = driven;
         act.PlayerControl = Roster.RobotPanel;

@@ -52,10 +52,11 @@ public sealed partial class WorldKit
     {
         var layer = RobotControls.Layer(Canvas, "WorldButtons");
         var grab = new ColorF(0.95f, 0.62f, 0.18f, 0.85f);
-        GrabButton = RobotControls.Action(layer, GrabButtonName, Texts.Now("Grab"), GrabKey, new Vector2(120f, 370f), 104f, () => Grab.pick_Car(), grab, UiAnchor.BottomLeft).SceneObject;
-        PickButton = RobotControls.Action(layer, PickButtonName, Texts.Now("Pick up"), PickKey, new Vector2(120f, 370f), 104f, PickWeapon,
+        // Above the move stick's ring and right of the minimap, so neither covers them at any window shape.
+        GrabButton = RobotControls.Action(layer, GrabButtonName, Texts.Now("Grab"), GrabKey, new Vector2(205f, 425f), 104f, () => Grab.pick_Car(), grab, UiAnchor.BottomLeft).SceneObject;
+        PickButton = RobotControls.Action(layer, PickButtonName, Texts.Now("Pick up"), PickKey, new Vector2(205f, 425f), 104f, PickWeapon,
             new ColorF(0.35f, 0.78f, 0.55f, 0.85f), UiAnchor.BottomLeft).SceneObject;
-        DropButton = RobotControls.Action(layer, DropButtonName, Texts.Now("Drop"), DropKey, new Vector2(245f, 370f), 84f, DropWeapon,
+        DropButton = RobotControls.Action(layer, DropButtonName, Texts.Now("Drop"), DropKey, new Vector2(320f, 425f), 84f, DropWeapon,
             new ColorF(0.55f, 0.58f, 0.66f, 0.8f), UiAnchor.BottomLeft).SceneObject;
         string[] tags = { Car_Trigger.Drive1Tag, Car_Trigger.Drive2Tag, Car_Trigger.Drive3Tag };
         for (int i = 0; i < 3; i++)
@@ -89,7 +90,8 @@ public sealed partial class WorldKit
     public AutoplayHints AddHints(AutoplayHints hints)
     {
         hints.PreferButton(Car_Trigger.Drive1Tag).PreferButton(Car_Trigger.Drive2Tag).PreferButton(Car_Trigger.Drive3Tag)
-            .PreferButton(GrabButtonName).PreferButton(PickButtonName);
+            .PreferButton(GrabButtonName).PreferButton(PickButtonName)
+            .ClimbWith(Game.Heli.HelicopterBehaviour.ClimbButton, Game.Heli.HelicopterBehaviour.DescendButton);
         foreach (var t in Sights) hints.Visit(t);
         return hints;
     }

@@ -34,7 +34,8 @@ internal static unsafe class GlBlit
         if (Available) blit(x0, y0, x1, y1, x0, y0, x1, y1, mask, Nearest);
     }
 
-    static nint Lookup(string name)
+    /// <summary>A function of the graphics library by name, once a context is current; 0 when the driver has none.</summary>
+    internal static nint Lookup(string name)
     {
         try
         {

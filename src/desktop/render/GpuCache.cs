@@ -179,15 +179,18 @@ internal sealed unsafe class GpuCache : IDisposable
             list.RemoveAt(i);
             released++;
         }
-        if (list.Count > max)
-        {
-            list.Sort((a, b) => lastUsed(a).CompareTo(lastUsed(b)));
-            int over = list.Count - max;
-            for (int i = 0; i < over; i++) release(list[i]);
-            list.RemoveRange(0, over);
-            released += over;
-        }
+        if (list.Count > max) released += DropOldest(list, max, lastUsed, release);
         return released;
+    }
+
+    // Apart, so that the sort's closure is made only when the bound is passed, not on every sweep.
+    static int DropOldest<T>(List<T> list, int max, Func<T, long> lastUsed, Action<T> release)
+    {
+        list.Sort((a, b) => lastUsed(a).CompareTo(lastUsed(b)));
+        int over = list.Count - max;
+        for (int i = 0; i < over; i++) release(list[i]);
+        list.RemoveRange(0, over);
+        return over;
     }
 
     /// <summary>The frame counter, moved by tests of the trimming.</summary>

@@ -23,10 +23,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuCache cache = new();
     readonly Batches batches = new();
-    readonly Shader lit, depth, sky;
+    readonly LitPrograms programs = new();
+    readonly Shader depth;
+    readonly Sky skyPass = new();
     RMaterial litMaterial, depthMaterial;
     readonly Texture2D white;
     ShadowMap? shadow;
+    /// <summary>The map's size the player's choice asks for; 0 for none.</summary>
+    int shadowSize;
     ShadowQuality quality = ShadowQuality.High;
     readonly BillboardPass billboards;
     readonly List<int> transparent = new();
@@ -36,49 +40,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int[] order = new int[64];
     float[] orderDistance = new float[64];
 
-    // Uniform locations of the lit shader.
-    readonly int uEmission, uUnlit, uTextured, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogColor, uFogRange,
-        uShadowsOn, uShadowStrength, uShadowTexel, uShadowMap, uLightVP;
-    // Of the sky shader.
-    readonly int sRect, sViewport, sForward, sRight, sUp, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor;
 
-    Vector3 lastEmission = new(-1f);
-    int lastUnlit = -1, lastTextured = -1;
+    // This frame's light and this view's eye, handed to each lit program the first time it draws in them.
+    int frameStamp, viewStamp;
+    Vector3 sunDir, sunColor, ambSky, ambGround, fogColor, eye;
+    Vector2 fogRange;
+    bool fogOn, shadowsThisFrame;
+    float shadowStrength;
 
     public SceneRenderer(bool shadows)
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
-            Log.Error("The lit shader did not compile; the scene draws with the library's plain shading.");
-
-        uEmission = Loc(lit, "emission"); uUnlit = Loc(lit, "unlit"); uTextured = Loc(lit, "textured"); uSunDir = Loc(lit, "sunDirection");
-        uSunColor = Loc(lit, "sunColor"); uAmbSky = Loc(lit, "ambientSky"); uAmbGround = Loc(lit, "ambientGround");
-        uViewPos = Loc(lit, "viewPosition"); uFogColor = Loc(lit, "fogColor"); uFogRange = Loc(lit, "fogRange");
-        uShadowsOn = Loc(lit, "shadowsOn"); uShadowStrength = Loc(lit, "shadowStrength"); uShadowTexel = Loc(lit, "shadowTexel");
-        uShadowMap = Loc(lit, "shadowMap"); uLightVP = Loc(lit, "lightVP");
-        sViewport = Loc(sky, "viewport"); sForward = Loc(sky, "camForward"); sRight = Loc(sky, "camRight"); sUp = Loc(sky, "camUp");
-        sTan = Loc(sky, "tanHalf"); sZenith = Loc(sky, "zenith"); sHorizon = Loc(sky, "horizon"); sGround = Loc(sky, "ground");
-        sSunDir = Loc(sky, "sunDirection"); sSunColor = Loc(sky, "sunColor"); sRect = Loc(sky, "rect");
 
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
+        litMaterial.Shader = programs.Get(LitFeatures.None).Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         billboards = new BillboardPass();
 
-        if (shadows)
-        {
-            shadow = ShadowMap.TryCreate(2048);
-            if (shadow is null) Log.Warning("Shadows are off: this graphics driver cannot make a depth map.");
-        }
+        shadowSize = shadows ? 2048 : 0;
     }
 
     public GpuCache Cache => cache;
 
-    /// <summary>The player's shadow choice: none, a coarse map or a fine one. The map is made again on a change.</summary>
+    /// <summary>The player's shadow choice: none, a coarse map or a fine one. A change lets the map go; the next shadowed frame makes it anew.</summary>
     public ShadowQuality Quality
     {
         get => quality;
@@ -88,10 +74,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             quality = value;
             shadow?.Dispose();
             shadow = null;
-            if (value == ShadowQuality.Off) return;
-            shadow = ShadowMap.TryCreate(value == ShadowQuality.Low ? 1024 : 2048);
-            if (shadow is null) Log.Warning("Shadows are off: this graphics driver cannot make a depth map.");
+            shadowSize = value switch { ShadowQuality.Off => 0, ShadowQuality.Low => 1024, _ => 2048 };
         }
+    }
+
+    /// <summary>
+    /// The sun's map, made the first time a frame draws shadows: a scene without a sun (the start-up card, the
+    /// menus) never pays its memory. A driver that cannot make one is told once per choice of quality.
+    /// </summary>
+    ShadowMap? ShadowForFrame()
+    {
+        if (shadow is not null || shadowSize == 0) return shadow;
+        shadow = ShadowMap.TryCreate(shadowSize);
+        if (shadow is null)
+        {
+            Log.Warning("Shadows are off: this graphics driver cannot make a depth map.");
+            shadowSize = 0;
+        }
+        return shadow;
     }
 
     /// <summary>Whether sun shadows may be drawn; the host turns them off when frames run over budget.</summary>
@@ -108,7 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     int draws;
 
-    static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     /// <summary>Draws every view of the plan; the frame's drawing has begun and the 2D screen projection is current.</summary>
     public void Draw(FramePlan plan, int screenWidth, int screenHeight)
@@ -128,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Sections?.End();
         billboards.Use(plan.Billboards);
         var light = plan.Light;
-        bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && shadow is not null;
+        bool shadowsOn = ShadowsAllowed && light.HasSun && light.Shadows && ShadowForFrame() is not null;
         DrewShadows = shadowsOn;
         if (shadowsOn)
         {
@@ -145,31 +144,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var view = plan.Views[v];
             int x = (int)MathF.Round(view.Rect.X * scale), y = (int)MathF.Round(view.Rect.Y * scale);
             int w = Math.Max(1, (int)MathF.Round(view.Rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(view.Rect.Height * scale));
-            if (v != main && smallViews.Wants(view, w, h, fbWidth, fbHeight)) DrawSmallView(plan, v, light, w, h);
+            if (v != main && smallViews.Wants(view, w, h, fbWidth, fbHeight)) DrawSmallView(plan, v, light, x, y, w, h, scale);
             else DrawView(plan, v, light, x, fbHeight - y - h, w, h, fbWidth, fbHeight);
         }
         smallViews.EndFrame();
     }
 
     /// <summary>
-    /// A small map view from above: drawn at twice its size into a picture of its own when it changed by a pixel or
-    /// is a few frames old, and that picture, smoothed down, shown every frame.
+    /// A small map view from above: drawn into a picture of its own (with several samples a pixel, or at twice its
+    /// size where the driver cannot) when it changed by a pixel or is a few frames old, and that picture shown every
+    /// frame.
     /// </summary>
-    void DrawSmallView(FramePlan plan, int viewIndex, in LightValues light, int w, int h)
+    void DrawSmallView(FramePlan plan, int viewIndex, in LightValues light, int x, int y, int w, int h, float scale)
     {
         var v = plan.Views[viewIndex];
-        var c = smallViews.For(v, w * SmallViews.Supersample, h * SmallViews.Supersample);
+        var c = smallViews.For(v, w, h);
         if (c.Due(v))
         {
             Sections?.Begin(RenderSections.Clear, viewIndex);
-            Raylib.BeginTextureMode(c.Target);
+            if (c.Samples is { } ms) ms.Begin(c.Target.Texture);
+            else Raylib.BeginTextureMode(c.Target);
             Sections?.End();
             DrawView(plan, viewIndex, light, 0, 0, c.Width, c.Height, c.Width, c.Height);
-            Raylib.EndTextureMode();
+            if (c.Samples is { } done) done.End(c.Target);
+            else Raylib.EndTextureMode();
             c.Drawn(v);
         }
         Rlgl.DisableColorBlend(); // the picture replaces what lies below, as the view's own clear would
-        Raylib.DrawTexturePro(c.Target.Texture, new Rectangle(0, 0, c.Width, -c.Height), new Rectangle(v.Rect.X, v.Rect.Y, v.Rect.Width, v.Rect.Height), Vector2.Zero, 0f, Color.White);
+        // On the pixels the view would cover, so that a picture of the same size lands texel on pixel.
+        var onWindow = new Rectangle(x / scale, y / scale, w / scale, h / scale);
+        Raylib.DrawTexturePro(c.Target.Texture, new Rectangle(0, 0, c.Width, -c.Height), onWindow, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -189,26 +193,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void SetFrameUniforms(in LightValues light, bool shadowsOn)
     {
-        Vector3 sunDir = light.HasSun ? Mirror.Direction(light.SunDirection) : new Vector3(0, -1, 0);
-        Vector3 sunColor = light.HasSun ? Rgb(light.SunColor) : Vector3.Zero;
-        Raylib.SetShaderValue(lit, uSunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, uSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, uAmbSky, Rgb(light.AmbientSky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, uAmbGround, Rgb(light.AmbientGround), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, uFogColor, Rgb(light.Fog.Color), ShaderUniformDataType.Vec3);
-        var fog = new Vector3(light.Fog.Start, light.Fog.End, light.Fog.Enabled ? 1f : 0f);
-        Raylib.SetShaderValue(lit, uFogRange, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, uShadowsOn, shadowsOn ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, uShadowStrength, light.ShadowStrength, ShaderUniformDataType.Float);
+        frameStamp++;
+        sunDir = light.HasSun ? Mirror.Direction(light.SunDirection) : new Vector3(0, -1, 0);
+        sunColor = light.HasSun ? Rgb(light.SunColor) : Vector3.Zero;
+        ambSky = Rgb(light.AmbientSky);
+        ambGround = Rgb(light.AmbientGround);
+        fogColor = Rgb(light.Fog.Color);
+        fogRange = new Vector2(light.Fog.Start, light.Fog.End);
+        fogOn = light.Fog.Enabled;
+        shadowsThisFrame = shadowsOn;
+        shadowStrength = light.ShadowStrength;
         if (shadowsOn)
         {
-            Raylib.SetShaderValue(lit, uShadowTexel, 1f / shadow!.Size, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, uShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueMatrix(lit, uLightVP, shadow.LightViewProjection);
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadow.DepthTexture);
+            Rlgl.EnableTexture(shadow!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
+    }
+
+    /// <summary>The program for a material under this frame's light, with the frame's and the view's values on it.</summary>
+    LitProgram ProgramFor(PMaterial m)
+    {
+        var f = m.Unlit ? LitFeatures.Unlit : shadowsThisFrame ? LitFeatures.Shadows : LitFeatures.None;
+        if (m.Texture is not null) f |= LitFeatures.Textured;
+        if (fogOn) f |= LitFeatures.Fog;
+        var p = programs.Get(f);
+        var s = p.Shader;
+        if (p.FrameStamp != frameStamp)
+        {
+            p.FrameStamp = frameStamp;
+            Raylib.SetShaderValue(s, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.SunColor, sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.AmbSky, ambSky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.AmbGround, ambGround, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+            if ((f & LitFeatures.Shadows) != 0)
+            {
+                Raylib.SetShaderValue(s, p.ShadowStrength, shadowStrength, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(s, p.ShadowTexel, 1f / shadow!.Size, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(s, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+                Raylib.SetShaderValueMatrix(s, p.LightVP, shadow.LightViewProjection);
+            }
+        }
+        if (p.ViewStamp != viewStamp)
+        {
+            p.ViewStamp = viewStamp;
+            Raylib.SetShaderValue(s, p.ViewPos, eye, ShaderUniformDataType.Vec3);
+        }
+        return p;
     }
 
     void DrawShadowMap(FramePlan plan, int viewIndex, in LightValues light, int fbWidth, int fbHeight)
@@ -311,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClear.Sky:
                 // The sky covers every pixel the meshes leave, so only depth needs clearing under it.
                 DepthClear.Run();
-                DrawSky(v, light, x, glY, w, h);
+                skyPass.Draw(v, light, x, glY, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Colours.ToColor(v.ClearColor));
@@ -326,13 +359,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, glY, w, h);
-        var eye = Mirror.Point(v.Position);
+        eye = Mirror.Point(v.Position);
+        viewStamp++;
         var view = Raymath.MatrixLookAt(eye, Mirror.Point(v.Position + v.Forward), Mirror.Direction(v.Up));
         Matrix4x4 proj = v.Orthographic
             ? Raymath.MatrixOrtho(-v.OrthographicSize * v.Aspect, v.OrthographicSize * v.Aspect, -v.OrthographicSize, v.OrthographicSize, v.Near, v.Far)
             : Raymath.MatrixPerspective(v.FieldOfView * MathX.Deg2Rad, v.Aspect, v.Near, v.Far);
         Begin3D(proj, view);
-        Raylib.SetShaderValue(lit, uViewPos, eye, ShaderUniformDataType.Vec3);
         Sections?.End(1);
 
         Sections?.Begin(RenderSections.Opaque, viewIndex);
@@ -405,23 +438,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void SetMaterial(PMaterial m)
     {
+        var p = ProgramFor(m);
+        litMaterial.Shader = p.Shader;
         var emission = Rgb(m.Emission);
-        if (emission != lastEmission)
+        if (emission != p.LastEmission)
         {
-            Raylib.SetShaderValue(lit, uEmission, emission, ShaderUniformDataType.Vec3);
-            lastEmission = emission;
-        }
-        int unlit = m.Unlit ? 1 : 0;
-        if (unlit != lastUnlit)
-        {
-            Raylib.SetShaderValue(lit, uUnlit, unlit, ShaderUniformDataType.Int);
-            lastUnlit = unlit;
-        }
-        int textured = m.Texture is null ? 0 : 1;
-        if (textured != lastTextured)
-        {
-            Raylib.SetShaderValue(lit, uTextured, textured, ShaderUniformDataType.Int);
-            lastTextured = textured;
+            Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
+            p.LastEmission = emission;
         }
         ref var albedo = ref litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = Colours.ToColor(m.Color);
@@ -494,26 +517,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches.Released.Clear();
     }
 
-    void DrawSky(in CameraView v, in LightValues light, int x, int glY, int w, int h)
-    {
-        float tanY = v.Orthographic ? 0f : MathF.Tan(v.FieldOfView * MathX.Deg2Rad * 0.5f);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(sky, sRect, new Vector4(v.Rect.X, v.Rect.Y, MathF.Ceiling(v.Rect.Width), MathF.Ceiling(v.Rect.Height)), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, sViewport, new Vector4(x, glY, w, h), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, sForward, v.Forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sRight, v.Right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sUp, v.Up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sTan, new Vector2(tanY * v.Aspect, tanY), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, sZenith, Rgb(light.Sky.Zenith), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sHorizon, Rgb(light.Sky.Horizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sGround, Rgb(light.Sky.Ground), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sSunDir, light.HasSun ? light.SunDirection : new Vector3(0, -1, 0), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, sSunColor, light.HasSun ? Rgb(light.SunColor) : Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle((int)v.Rect.X, (int)v.Rect.Y, (int)MathF.Ceiling(v.Rect.Width), (int)MathF.Ceiling(v.Rect.Height), Color.White);
-        Raylib.EndShaderMode();
-    }
-
     static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
         Rlgl.DrawRenderBatchActive();
@@ -566,8 +569,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReleaseGone();
         shadow?.Dispose();
         cache.Dispose();
-        Raylib.UnloadShader(lit);
+        programs.Dispose();
         Raylib.UnloadShader(depth);
-        Raylib.UnloadShader(sky);
+        skyPass.Dispose();
     }
 }

@@ -50,13 +50,22 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         uint fb = Rlgl.LoadFramebuffer();
         if (fb == 0) return null;
-        Rlgl.EnableFramebuffer(fb);
-        // A small colour target keeps the framebuffer complete on drivers that insist on one.
-        uint colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fb, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        uint depth = DepthTexture16.Load(size);
+        if (depth == 0) depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fb, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(fb);
+        // Depth alone is all the pass keeps; a driver that insists on a colour target gets one of the map's size.
+        // (The library's attach and completeness calls leave the window's framebuffer bound: bind ours again first.)
+        uint colour = 0;
+        Rlgl.EnableFramebuffer(fb);
+        bool ok = DepthTexture16.DrawNoColour() && Rlgl.FramebufferComplete(fb);
+        if (!ok)
+        {
+            colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
+            Rlgl.FramebufferAttach(fb, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.EnableFramebuffer(fb);
+            DepthTexture16.DrawColour();
+            ok = Rlgl.FramebufferComplete(fb);
+        }
         Rlgl.DisableFramebuffer();
         var t = new Target(fb, colour, depth);
         if (ok && depth != 0) return t;
@@ -111,8 +120,81 @@ internal sealed unsafe class ShadowMap : IDisposable
     static void Unload(Target t)
     {
         Rlgl.UnloadFramebuffer(t.Framebuffer);
-        Rlgl.UnloadTexture(t.Colour);
+        if (t.Colour != 0) Rlgl.UnloadTexture(t.Colour);
         Rlgl.UnloadTexture(t.Depth);
+    }
+}
+
+/// <summary>
+/// The graphics library's own calls for a 16-bit depth texture and a framebuffer without colour, which the window
+/// library does not offer (its depth textures keep 24 bits in 32). The sun's box is under 300 m deep, so a 16-bit
+/// step is under 5 mm, far finer than the lit shader's bias: the same shadows in half the memory. Where the driver
+/// does not give the calls, the window library's depth texture and a colour target are used.
+/// </summary>
+internal static unsafe class DepthTexture16
+{
+    const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+    const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, Nearest = 0x2600, ClampToEdge = 0x812F;
+    const uint None = 0, ColourAttachment0 = 0x8CE0;
+
+    static delegate* unmanaged<int, uint*, void> genTextures;
+    static delegate* unmanaged<uint, uint, void> bindTexture;
+    static delegate* unmanaged<uint, uint, int, void> texParameteri;
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
+    static delegate* unmanaged<uint, void> drawBuffer, readBuffer;
+    static bool looked;
+
+    static bool Available
+    {
+        get
+        {
+            if (!looked)
+            {
+                looked = true;
+                genTextures = (delegate* unmanaged<int, uint*, void>)GlBlit.Lookup("glGenTextures");
+                bindTexture = (delegate* unmanaged<uint, uint, void>)GlBlit.Lookup("glBindTexture");
+                texParameteri = (delegate* unmanaged<uint, uint, int, void>)GlBlit.Lookup("glTexParameteri");
+                texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlBlit.Lookup("glTexImage2D");
+                drawBuffer = (delegate* unmanaged<uint, void>)GlBlit.Lookup("glDrawBuffer");
+                readBuffer = (delegate* unmanaged<uint, void>)GlBlit.Lookup("glReadBuffer");
+            }
+            return genTextures is not null && bindTexture is not null && texParameteri is not null && texImage2D is not null
+                && drawBuffer is not null && readBuffer is not null;
+        }
+    }
+
+    /// <summary>A square 16-bit depth texture, sampled without filtering and clamped at its edges; 0 when the calls are missing.</summary>
+    public static uint Load(int size)
+    {
+        if (!Available) return 0;
+        uint id = 0;
+        genTextures(1, &id);
+        if (id == 0) return 0;
+        bindTexture(Texture2D, id);
+        texParameteri(Texture2D, MinFilter, (int)Nearest);
+        texParameteri(Texture2D, MagFilter, (int)Nearest);
+        texParameteri(Texture2D, WrapS, (int)ClampToEdge);
+        texParameteri(Texture2D, WrapT, (int)ClampToEdge);
+        texImage2D(Texture2D, 0, (int)DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        bindTexture(Texture2D, 0);
+        return id;
+    }
+
+    /// <summary>Tells the bound framebuffer that it draws and reads no colour; false when the calls are missing.</summary>
+    public static bool DrawNoColour()
+    {
+        if (!Available) return false;
+        drawBuffer(None);
+        readBuffer(None);
+        return true;
+    }
+
+    /// <summary>Puts the bound framebuffer's colour target back in use, after <see cref="DrawNoColour"/>.</summary>
+    public static void DrawColour()
+    {
+        if (!Available) return;
+        drawBuffer(ColourAttachment0);
+        readBuffer(ColourAttachment0);
     }
 }
 

@@ -8,8 +8,8 @@ namespace Ironfold.Desktop.Render;
 /// <summary>
 /// The pictures of small map views (a corner map looking straight down): each is kept between redraws, which come
 /// when its camera moved or turned by about a pixel of the picture, changed its size or framing, or every few
-/// frames for what moves on the map. Drawn at twice the size and smoothed down, so its edges stay as smooth as
-/// the window's.
+/// frames for what moves on the map. Drawn with several samples a pixel, as the window is, so its edges stay as
+/// smooth as the window's; where the driver cannot, at twice the size and smoothed down.
 /// </summary>
 internal sealed class SmallViews : IDisposable
 {
@@ -20,7 +20,10 @@ internal sealed class SmallViews : IDisposable
     internal sealed class Picture
     {
         public RenderTexture2D Target;
-        public int Width, Height;
+        /// <summary>Where the picture is drawn before it is resolved into <see cref="Target"/>; null when drawn larger instead.</summary>
+        public MultisampleTarget? Samples;
+        /// <summary>The picture's size, and the size on the window it was made for.</summary>
+        public int Width, Height, ShownWidth, ShownHeight;
         public bool Valid, Used;
         public int Age;
         public Vector3 Position;
@@ -59,21 +62,37 @@ internal sealed class SmallViews : IDisposable
         v.Orthographic && v.Clear == CameraClear.SolidColor && v.Forward.Y < -0.95f
         && (long)w * h * 6 <= (long)fbWidth * fbHeight && v.Camera is not null;
 
+    /// <summary>The picture of a small view shown <paramref name="width"/> by <paramref name="height"/> pixels on the window.</summary>
     public Picture For(in CameraView v, int width, int height)
     {
         if (!pictures.TryGetValue(v.Camera, out var p)) pictures[v.Camera] = p = new Picture();
         p.Used = true;
         p.Age++;
-        if (p.Width != width || p.Height != height)
+        if (p.ShownWidth != width || p.ShownHeight != height)
         {
-            if (p.Width > 0) Raylib.UnloadRenderTexture(p.Target);
-            p.Target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(p.Target.Texture, TextureFilter.Bilinear);
-            p.Width = width;
-            p.Height = height;
+            Free(p);
+            p.Samples = multisampleFailed ? null : MultisampleTarget.TryCreate(width, height);
+            multisampleFailed = p.Samples is null;
+            int scale = p.Samples is null ? Supersample : 1;
+            p.Width = width * scale;
+            p.Height = height * scale;
+            p.ShownWidth = width;
+            p.ShownHeight = height;
+            p.Target = Raylib.LoadRenderTexture(p.Width, p.Height);
+            Raylib.SetTextureFilter(p.Target.Texture, scale == 1 ? TextureFilter.Point : TextureFilter.Bilinear);
             p.Valid = false;
         }
         return p;
+    }
+
+    static bool multisampleFailed;
+
+    static void Free(Picture p)
+    {
+        if (p.Width > 0) Raylib.UnloadRenderTexture(p.Target);
+        p.Samples?.Dispose();
+        p.Samples = null;
+        p.Width = p.Height = 0;
     }
 
     /// <summary>Frees the pictures of cameras that drew no small view this frame.</summary>
@@ -86,7 +105,7 @@ internal sealed class SmallViews : IDisposable
         }
         foreach (var cam in gone)
         {
-            Raylib.UnloadRenderTexture(pictures[cam].Target);
+            Free(pictures[cam]);
             pictures.Remove(cam);
         }
         gone.Clear();
@@ -94,7 +113,7 @@ internal sealed class SmallViews : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in pictures.Values) Raylib.UnloadRenderTexture(p.Target);
+        foreach (var p in pictures.Values) Free(p);
         pictures.Clear();
     }
 }

@@ -89,8 +89,9 @@ public class Fire_Reaction : Behaviour
         if (!other.CompareTag(CombatTags.Hurt) || firehitCount < 2) return;
         var at = Transform.Position;
         var turn = Transform.Rotation;
+        // The wreck is kept (cleared later), so it is a copy of its own; the blast is used here only, so pooled.
         dumyforCar = Instantiate(spawnCar!, at, turn);
-        var blast = Instantiate(blastparticle!, at, turn);
+        var blast = Pools.Take(blastparticle!, at, turn);
         Bomb!.GetComponent<SoundSource>()!.Play();
         blast.GetComponent<ParticleEffect>()!.Play();
         Destroy(blast, BlastLife);

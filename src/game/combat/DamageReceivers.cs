@@ -1,5 +1,6 @@
 using Ironfold.Platform.Animation;
 using Ironfold.Game.Flow;
+using Ironfold.Game.Robot;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Particles;
 using Ironfold.Platform.Physics;
@@ -9,7 +10,7 @@ using Ironfold.Platform.ThirdPerson;
 namespace Ironfold.Game.Combat;
 
 /// <summary>
-/// A car that the player breaks with hand-held weapons: each "Weapon" entry takes 4; it smokes, then burns, and at
+/// A car that the player breaks with hand-held weapons: each blow takes 4; it smokes, then burns, and at
 /// exactly 0 it blows up into its wreck (the 25th hit from 100) and stops taking hits.
 /// </summary>
 public class CarHealth_dec : Behaviour
@@ -40,7 +41,7 @@ public class CarHealth_dec : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CombatTags.Weapon)) return;
+        if (!IsWeaponBlow(other)) return;
         Current_Health -= HitDamage;
         int h = Current_Health;
         if (h is >= 21 and <= 79) Smoke_Particle!.Play();
@@ -60,6 +61,15 @@ public class CarHealth_dec : Behaviour
             Finish_Point!.SetActive(true);
         }
     }
+
+    /// <summary>
+    /// A blow of a wielded weapon: a "Weapon" entry, or the open hit box of a weapon the robot holds, which
+    /// carries "E_Plane" while it swings so that it hurts enemies too. A bare fist or a shot is no weapon blow.
+    /// </summary>
+    static bool IsWeaponBlow(Collider other) =>
+        other.CompareTag(CombatTags.Weapon)
+        || other.CompareTag(CombatTags.Hurt) && other.GetComponent<MeleeWeapon>() is { } weapon
+            && weapon.GetComponentInParent<Weapon_handling>()?.Holds(weapon) == true;
 }
 
 /// <summary>The damage receiver of an AI enemy: each "E_Plane" entry takes 35 health through the AI.</summary>

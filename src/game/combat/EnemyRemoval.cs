@@ -37,6 +37,11 @@ public class destroy_enemy : Behaviour
     /// <summary>Becomes 1 once the death has been handled.</summary>
     public int Shampi;
 
+    /// <summary>Death effects made ready at load, shared by every enemy with the same one.</summary>
+    public const int PrewarmedEffects = 2;
+
+    protected override void Awake() => Pools.Prewarm(EnemyDeadParticle, PrewarmedEffects);
+
     protected override void Start() => En_control = GetComponentInParent<EnemyAi>();
 
     protected override void LateUpdate()
@@ -51,7 +56,7 @@ public class destroy_enemy : Behaviour
     {
         yield return new WaitSeconds(1f);
         if (EnemyDeadParticle is not null)
-            Instantiate(EnemyDeadParticle, Transform.Position + new Vector3(0f, EffectRise, 0f), Transform.Rotation);
+            Pools.Spawn(EnemyDeadParticle, Transform.Position + new Vector3(0f, EffectRise, 0f), Transform.Rotation, 0f);
     }
 }
 

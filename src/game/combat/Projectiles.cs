@@ -30,7 +30,7 @@ internal static class ShotMotion
     {
         if (!other.CompareTag(CombatTags.Wall)) return false;
         var t = shot.Transform;
-        if (hitEffect is not null) Component.Instantiate(hitEffect, t.Position, t.Rotation);
+        if (hitEffect is not null) Pools.Spawn(hitEffect, t.Position, t.Rotation, 0f);
         if (mayExplode && status is not null && status.Bomb.enable) status.Explode();
         Component.Destroy(shot.SceneObject);
         return true;

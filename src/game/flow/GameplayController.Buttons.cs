@@ -80,7 +80,7 @@ public partial class GameplayController
         }
         Mobile_Buttons?.SetActive(true);
         if (Transformation.vehicleNumber == 0) SetJoysticks(true);
-        else ShowVehicleControls(true);
+        ShowVehicleControls(true);
     }
 
     public void Restart()
@@ -131,6 +131,13 @@ public partial class GameplayController
     void ShowVehicleControls(bool on)
     {
         Vehicle_Activation.Driven?.VehicleControl?.SetActive(on);
+        if (on && transformationController is { } t)
+        {
+            // A form still arriving brings out its own controls as it takes over: shown sooner, its buttons would
+            // work a body that is not there yet.
+            if (t.Switching) return;
+            t.ShowHeldControls();
+        }
         switch (Transformation.vehicleNumber)
         {
             case 3:

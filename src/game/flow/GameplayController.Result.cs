@@ -22,6 +22,7 @@ public partial class GameplayController
     public IEnumerator result(bool complete)
     {
         Check_MFailed = true;
+        resultBegun = true;
         SetJoysticks(false);
         foreach (var o in new[] { KillShill, Excavator_canvas, ExcavatorFire, ExcavatorRocket, CarFire, Car_canvas, Jet_canvas, JetFire,
                      Mobile_Buttons, WorldButtons, Pause_Btn, At(Player_Profile, CurrentPlayerNumber), Mini_Map })
@@ -46,6 +47,9 @@ public partial class GameplayController
 
             MFailImage?.SetActive(false);
             yield return new WaitSeconds(1f);
+            // A form still arriving takes its place first, so that the body moved aside is the one in use and the
+            // failure screen shows an empty street.
+            while (transformationController is { Switching: true }) yield return null;
 
             Behaviour? follow = Transformation.vehicleNumber switch
             {

@@ -85,6 +85,9 @@ public partial class GameplayController : Behaviour
     [NotCopied] public VehicleCamera? Excavator_camera, Car_camera;
     [NotCopied] public JetFollowCamera? jet_camera;
 
+    /// <summary>This scene's result has begun (unlike <see cref="Check_MFailed"/>, it goes with the scene).</summary>
+    [NotCopied] bool resultBegun;
+
     // What the texts show now, so a frame writes a text only when its number changes.
     [NotCopied] int shownLeft = int.MinValue, shownTotal = int.MinValue, shownScore = int.MinValue, shownSecond = int.MinValue;
 
@@ -136,6 +139,9 @@ public partial class GameplayController : Behaviour
         int mode = LevelManager.levelMode is 1 or 2 ? LevelManager.levelMode : LevelManager.SeriesOf(CurrentLevelNumber);
         player_punch_btn?.SetActive(mode == 1);
         player_fire_btn?.SetActive(mode != 1);
+
+        // A form switch that ends while play is stopped keeps its controls until play comes back.
+        if (transformationController is not null) transformationController.PlayStopped = PlayStopped;
 
         int target = level_setting.yellowCar_destry ? 1 : level_setting.redCar_destry ? 2 : level_setting.ambulanceCar_destry ? 3 : 0;
         is_car_destroy_level = target != 0;
@@ -207,6 +213,12 @@ public partial class GameplayController : Behaviour
     {
         if (LevelEnemies >= 1 && KillsReached(LevelEnemies) && !Check_MFailed) StartSequence(result(true));
     }
+
+    /// <summary>
+    /// Play is stopped once a result has begun, and wherever the robot's own panel is away: behind the instruction
+    /// card, the pause, a story and the result screens.
+    /// </summary>
+    bool PlayStopped() => resultBegun || Mobile_Buttons is { ActiveSelf: false };
 
     SceneObject? CurrentBody() => Transformation.vehicleNumber switch
     {

@@ -24,6 +24,8 @@ public class Bus_PowerHandler : Behaviour
     [NotCopied] public SceneObject? player_Selected;
     [NotCopied] public AnimationController? Player_animation;
 
+    protected override void Awake() => Scene.Prewarm(FB_particle_Prefab);
+
     protected override void Start()
     {
         player_Selected = Scene.Entry(Players_List, Scene.RobotIndex, nameof(Players_List), this);

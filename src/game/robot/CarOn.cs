@@ -28,6 +28,12 @@ public class CarOn : Behaviour
     [NotCopied] public SceneObject? Shoot_prefab;
     [NotCopied] public SceneObject? shoot_1, shoot_2, shoot_3;
 
+    protected override void Awake()
+    {
+        Scene.Prewarm(Shoot_prefabs);
+        Scene.Prewarm(missile_prefab);
+    }
+
     protected override void Start()
     {
         int i = Scene.RobotIndex;

@@ -14,6 +14,8 @@ public class PlayerGoli : Behaviour
 
     public const float ShotLifetime = 1.5f;
 
+    protected override void Awake() => Scene.Prewarm(ShootParticles);
+
     protected override void LateUpdate()
     {
         Scene.Refind(ref ShootLocation1, "GoliLocation1");

@@ -35,16 +35,35 @@ internal static class Scene
         AnimatorOf(button)?.Play("ClockWise_anim", PlayFrom.Start);
     }
 
-    /// <summary>Copies a template at a point with no rotation and destroys the copy after its lifetime.</summary>
-    public static SceneObject Spawn(SceneObject template, Vector3 position, float lifetime) =>
-        Spawn(template, position, Quaternion.Identity, lifetime);
+    /// <summary>Shots and effects made ready at load, per template, so that the first ones fired cost no copying.</summary>
+    public const int PrewarmedCopies = 6;
 
-    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, float lifetime)
+    /// <summary>
+    /// A pooled copy of a template at a point with no rotation, ended after its lifetime. Nothing is handed back:
+    /// the copy returns to its pool when it ends and may come back as another shot.
+    /// </summary>
+    public static void Spawn(SceneObject template, Vector3 position, float lifetime) =>
+        Pools.Spawn(template, position, Quaternion.Identity, lifetime);
+
+    public static void Spawn(SceneObject template, Vector3 position, Quaternion rotation, float lifetime) =>
+        Pools.Spawn(template, position, rotation, lifetime);
+
+    /// <summary>A copy of its own (not pooled), ended after its lifetime: for a caller that keeps it, or a rare one.</summary>
+    public static SceneObject SpawnKept(SceneObject template, Vector3 position, float lifetime)
     {
-        var copy = Component.Instantiate(template, position, rotation);
+        var copy = Component.Instantiate(template, position, Quaternion.Identity);
         Component.Destroy(copy, lifetime);
         return copy;
     }
+
+    /// <summary>Fills the pool of the chosen robot's entry of a per-robot list of shots (at load).</summary>
+    public static void Prewarm(List<SceneObject> perRobot)
+    {
+        int i = RobotIndex;
+        if (perRobot is not null && i >= 0 && i < perRobot.Count) Pools.Prewarm(perRobot[i], PrewarmedCopies);
+    }
+
+    public static void Prewarm(SceneObject? template) => Pools.Prewarm(template, PrewarmedCopies);
 
     /// <summary>Looks a point up again by its tag while it is missing (never found, or destroyed).</summary>
     public static void Refind(ref SceneObject? point, string tag)

@@ -75,6 +75,48 @@ public partial class Transformation
     // A sequence stopped with its object never reaches its end; the flag must not outlive it.
     protected override void OnDisable() => Switching = false;
 
+    /// <summary>
+    /// Asked as a switch ends: true while play is stopped (an instruction or story card, the pause, a result). The
+    /// new body still takes over, but its controls stay hidden until <see cref="ShowHeldControls"/>, so they never
+    /// show over a card or a result screen. Set by the scene's controller; without one play is always on.
+    /// </summary>
+    public Func<bool>? PlayStopped;
+
+    [NotCopied] readonly List<SceneObject> heldControls = new();
+    [NotCopied] bool heldSticks;
+
+    bool Stopped => PlayStopped?.Invoke() == true;
+
+    /// <summary>Play is back: the controls a switch kept hidden while it was stopped come out.</summary>
+    public void ShowHeldControls()
+    {
+        foreach (var o in heldControls) if (!o.IsMissing()) o.SetActive(true);
+        heldControls.Clear();
+        if (heldSticks) SetSticks(true);
+        heldSticks = false;
+    }
+
+    /// <summary>Shows a control now, or keeps it for <see cref="ShowHeldControls"/> while play is stopped.</summary>
+    void ShowControl(SceneObject? control, bool stopped)
+    {
+        if (control is null) return;
+        if (stopped) heldControls.Add(control);
+        else control.SetActive(true);
+    }
+
+    // A new switch begins from what is on screen now; what an earlier one held belongs to a form being left.
+    void ForgetHeldControls()
+    {
+        heldControls.Clear();
+        heldSticks = false;
+    }
+
+    static void SetSticks(bool on)
+    {
+        Scene.SetImagesOfTag("JoyStick1", on);
+        Scene.SetImagesOfTag("JoyStick2", on);
+    }
+
     // The sequences keep their own names; each runs the shared steps of its form.
     IEnumerator transfor_Excavator_set(Form f) => Arrive(f);
     IEnumerator transforToJet(Form f) => Arrive(f);
@@ -94,13 +136,13 @@ public partial class Transformation
     Form BeginToVehicle(Form f)
     {
         Switching = true;
+        ForgetHeldControls();
         vehicleNumber = f.Number;
         f.Button!.SetActive(false);
         sound_of_transform?.Play();
         HealthOf(f.Body).ChangeHealth((int)HealthOf(Robot).Health);
 
-        Scene.SetImagesOfTag("JoyStick1", false);
-        Scene.SetImagesOfTag("JoyStick2", false);
+        SetSticks(false);
         RobotInput!.SetActive(false);
         RobotCamera!.SetActive(false);
         if (f.IsJet || f.IsCar) RobotBody!.SetActive(false);
@@ -126,18 +168,23 @@ public partial class Transformation
 
         f.Body.SetActive(true);
         f.Camera.SetActive(true);
-        foreach (var b in f.FireButtons) b?.SetActive(true);
-        f.Input!.SetActive(true);
+        bool stopped = Stopped;
+        foreach (var b in f.FireButtons) ShowControl(b, stopped);
+        ShowControl(f.Input!, stopped);
 
         yield return new WaitSeconds(0.1f);
         if (f.CameraFollows) f.Camera.GetComponent<VehicleCamera>()!.Vehicle = f.Body;
-        Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this).SetActive(true);
+        bool stillStopped = Stopped;
+        ShowControl(Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this), stillStopped);
+        // Play may have come back in the last tenth, while this switch still ran and so was passed over.
+        if (!stillStopped) ShowHeldControls();
         Switching = false;
     }
 
     Form BeginToRobot(Form f)
     {
         Switching = true;
+        ForgetHeldControls();
         Scene.Entry(f.Profiles, Scene.RobotIndex, f.ProfilesName, this).SetActive(false);
         foreach (var b in f.FireButtons) b?.SetActive(false);
         f.Input!.SetActive(false);
@@ -189,9 +236,10 @@ public partial class Transformation
         RobotBody!.SetActive(true);
         if (f.IsJet) Robot!.GetComponent<PhysicsBody>()!.Constraints = rbc;
         RobotCamera!.Transform.Position = f.Camera!.Transform.Position;
-        Scene.SetImagesOfTag("JoyStick1", true);
-        Scene.SetImagesOfTag("JoyStick2", true);
-        RobotInput!.SetActive(true);
+        bool stopped = Stopped;
+        if (stopped) heldSticks = true;
+        else SetSticks(true);
+        ShowControl(RobotInput!, stopped);
         RobotCamera.SetActive(true);
         f.Button!.SetActive(true);
         Switching = false;
@@ -200,7 +248,8 @@ public partial class Transformation
     void SpawnEffect(Form f)
     {
         var effect = Transformation_prefab ?? throw new InvalidOperationException($"Transformation on '{Name}' has no Transformation_prefab.");
-        Scene.Spawn(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
+        // A switch is rare: its effect is a copy of its own, so each switch's effect stays itself.
+        Scene.SpawnKept(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
     }
 
     CharacterHealth HealthOf(SceneObject? body) =>

@@ -42,6 +42,14 @@ public class Weapon_handling : Behaviour
     public SceneObject? Pick;
     public SceneObject? DropButton;
 
+    /// <summary>Whether <paramref name="weapon"/> is one of the robot's own five (each shown only while held).</summary>
+    public bool Holds(MeleeWeapon weapon)
+    {
+        for (int n = 1; n <= WeaponCount; n++)
+            if (Weapon(n) == weapon) return true;
+        return false;
+    }
+
     MeleeWeapon? Weapon(int n) => n switch { 1 => Weapon1, 2 => Weapon2, 3 => Weapon3, 4 => Weapon4, 5 => Weapon5, _ => null };
 
     SceneObject? Pickup(int n) => n switch

@@ -112,7 +112,7 @@ public class animationsetting : Behaviour
             Animator()?.Play(Scene.Entry(special_attack_animation_name, k, nameof(special_attack_animation_name), this), PlayFrom.Start);
             yield return new WaitSeconds(Scene.Entry(particle_delay, k, nameof(particle_delay), this));
             var at = Scene.Entry(particle_location, k, nameof(particle_location), this).Transform.Position;
-            (effects ??= new List<SceneObject>()).Add(Scene.Spawn(special_attack_particle[k], at, EffectLifetime));
+            (effects ??= new List<SceneObject>()).Add(Scene.SpawnKept(special_attack_particle[k], at, EffectLifetime));
             Scene.Entry(particle_sounds, k, nameof(particle_sounds), this).Play();
             yield return new WaitSeconds(AttackGap);
         }

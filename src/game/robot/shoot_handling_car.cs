@@ -17,6 +17,12 @@ public class shoot_handling_car : Behaviour
 
     [NotCopied] public SceneObject? shoot_1, shoot_2, rocket_shoot;
 
+    protected override void Awake()
+    {
+        Scene.Prewarm(particle_Prefabs);
+        Scene.Prewarm(rocket_Prefab);
+    }
+
     protected override void Update()
     {
         Scene.Refind(ref shoot_1, "Shoot1");
@@ -47,6 +53,8 @@ public class shoot_handling_bus : Behaviour
     [PerRobot] public List<SceneObject> particle_Prefabs = new();
 
     [NotCopied] public SceneObject? shoot_1, shoot_2;
+
+    protected override void Awake() => Scene.Prewarm(particle_Prefabs);
 
     protected override void Update()
     {

@@ -45,6 +45,7 @@ public sealed class AutoplayBot
     long lastSignature;
 
     double nextClick, nextPower, nextAttack, nextWander;
+    double retreatSince = double.NaN;
     int attacks;
     Vector2 wander;
 
@@ -81,6 +82,12 @@ public sealed class AutoplayBot
     /// <summary>Nearer than this the bot stops walking into its enemy.</summary>
     public float StopRange { get; set; } = 2f;
 
+    /// <summary>A way back to the scene's own body is taken with no enemy nearer than this: the switch leaves the player open.</summary>
+    public float SafeRange { get; set; } = 18f;
+
+    /// <summary>Seconds the bot tries to get out of the enemies' reach before it takes a way back anyway.</summary>
+    public float RetreatLimit { get; set; } = 8f;
+
     /// <summary>Seconds of a person leaving the controls alone before the bot plays again.</summary>
     public float TakeOverPause { get; set; } = 4f;
 
@@ -116,7 +123,7 @@ public sealed class AutoplayBot
             chased = null;
             ad = null;
         }
-        var hints = world.FindSystem<AutoplayHintsIndex>()?.Current;
+        var hints = AutoplayHints.Current(world);
         if (!ReferenceEquals(hints, script.Hints)) script.Start(hints, frameStart);
         screen.Refresh(world, hints);
         if (screen.Signature != lastSignature)
@@ -228,6 +235,7 @@ public sealed class AutoplayBot
     void Play(double dt)
     {
         var player = scene.Player!.Position;
+        if (GoBack(player, dt)) return;
         var target = scene.NearestTarget(world, player, SightRange, out float distance, out bool touch);
         Vector2 want;
         // A sight nearer than any enemy in reach of a blow comes first: the car beside the bot before the fight.
@@ -236,6 +244,7 @@ public sealed class AutoplayBot
             chased = null;
             // At a sight it stands a while, so the button the place shows gets its press.
             want = now < lingerUntil ? Vector2.Zero : SceneView.AxesToward(sight - player, scene.Camera);
+            Climb(sight.Y - player.Y);
             Push(want, dt);
             PressOnScreen();
             return;
@@ -245,12 +254,15 @@ public sealed class AutoplayBot
             bool driving = scene.Driving;
             // A vehicle steers by its own heading; a walker by the camera's, as its controls do.
             var aim = WayTo(player, target.Position, driving ? 2.2f : 0.7f);
+            // In reach, a vehicle turns its guns on the target itself, not on a corner of the way round it.
+            if (driving && !touch && distance <= AttackRange) aim = target.Position;
             Aim = aim;
             Target = target;
             var toward = SceneView.AxesToward(aim - player, driving ? scene.Player : scene.Camera);
             want = distance > StopRange || touch ? toward : toward * 0.2f;
             if (driving) want = Drive(want, distance);
             want = Unstick(target, distance, want, driving, player);
+            Climb(target.Position.Y - player.Y);
             if (!touch && distance <= AttackRange && now >= nextAttack)
             {
                 Attack();
@@ -270,6 +282,61 @@ public sealed class AutoplayBot
         }
         Push(want, dt);
         PressOnScreen();
+    }
+
+    /// <summary>
+    /// In a body the scene is not played in, with its way back shown: heads away from the nearest enemy until none
+    /// is within <see cref="SafeRange"/> (or <see cref="RetreatLimit"/> has passed), firing at it when in reach, then
+    /// takes the way back. False when no way back is shown, or a way on the hints prefer is.
+    /// </summary>
+    bool GoBack(Vector3 player, double dt)
+    {
+        var seen = screen.Buttons;
+        int way = -1;
+        bool wayOn = false;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            if (seen[i].Avoided) continue;
+            if (seen[i].WayBack && way < 0) way = i;
+            // A panel's way on the hints prefer (a result's next level) comes first.
+            wayOn |= seen[i].HintRank >= 0 && !IsAttackKey(seen[i].Key);
+        }
+        if (way < 0 || wayOn)
+        {
+            retreatSince = double.NaN;
+            return false;
+        }
+        chased = null;
+        if (double.IsNaN(retreatSince)) retreatSince = now;
+        var enemy = scene.NearestEnemy(player, SafeRange, out float distance);
+        if (enemy is null || now - retreatSince >= RetreatLimit)
+        {
+            Push(Vector2.Zero, dt);
+            if (now >= nextClick && !hands.Clicking)
+            {
+                ClickButton(way);
+                nextClick = now + Between(1.5, 3.0);
+            }
+            return true;
+        }
+        bool driving = scene.Driving;
+        var away = SceneView.AxesToward(player - enemy.Position, driving ? scene.Player : scene.Camera);
+        Push(driving ? Drive(away, float.MaxValue) : away, dt);
+        // Backing away, a body's guns still face the enemy closing in.
+        if (distance <= AttackRange && now >= nextAttack)
+        {
+            Attack();
+            nextAttack = now + Between(0.25, 0.5);
+        }
+        return true;
+    }
+
+    /// <summary>A flyer rises or sinks towards what it heads for, on the hints' climb buttons (which nothing on foot answers to).</summary>
+    void Climb(float rise)
+    {
+        if (script.Hints is not { ClimbButton: { } up, DescendButton: { } down }) return;
+        if (rise > 1f) hands.HoldButton(up, now + 0.1);
+        else if (rise < -1f) hands.HoldButton(down, now + 0.1);
     }
 
     // A stick is pushed, not teleported.
@@ -422,11 +489,11 @@ public sealed class AutoplayBot
         keys.Clear();
         if (random.NextDouble() < 0.6)
             for (int i = 0; i < seen.Count; i++)
-                if (!seen[i].Avoided && seen[i].HintRank >= 0) AddKey(seen[i].Key);
+                if (!seen[i].Avoided && !seen[i].WayBack && seen[i].HintRank >= 0) AddKey(seen[i].Key);
         if (keys.Count == 0)
         {
             for (int i = 0; i < seen.Count; i++)
-                if (!seen[i].Avoided && seen[i].Key != Key.Return && !IsAttackKey(seen[i].Key)) AddKey(seen[i].Key);
+                if (!seen[i].Avoided && !seen[i].WayBack && seen[i].Key != Key.Return && !IsAttackKey(seen[i].Key)) AddKey(seen[i].Key);
             if (script.Hints is { } hints)
                 for (int i = 0; i < hints.PowerKeys.Count; i++) AddKey(hints.PowerKeys[i]);
         }

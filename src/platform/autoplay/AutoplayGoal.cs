@@ -19,27 +19,7 @@ public sealed class AutoplayGoal : Component
     /// <summary>Below this share of its full health the player's body counts as hurt.</summary>
     public const float HurtBelow = 0.6f;
 
-    protected internal override void OnEnable() => SceneObject.World?.GetSystem<AutoplayGoalIndex>().Add(this);
+    protected internal override void OnEnable() => ComponentIndex<AutoplayGoal>.Enabled(this);
 
-    protected internal override void OnDisable() => SceneObject.World?.FindSystem<AutoplayGoalIndex>()?.Remove(this);
-}
-
-/// <summary>The enabled goals of a world, kept by enable and disable so that the bot never scans the scene for them.</summary>
-public sealed class AutoplayGoalIndex : WorldSystem
-{
-    readonly List<AutoplayGoal> enabled = new();
-
-    public IReadOnlyList<AutoplayGoal> Goals => enabled;
-
-    internal void Add(AutoplayGoal g)
-    {
-        if (!enabled.Contains(g)) enabled.Add(g);
-    }
-
-    internal void Remove(AutoplayGoal g) => enabled.Remove(g);
-
-    protected internal override void ComponentDestroyed(Component c)
-    {
-        if (c is AutoplayGoal g) enabled.Remove(g);
-    }
+    protected internal override void OnDisable() => ComponentIndex<AutoplayGoal>.Disabled(this);
 }

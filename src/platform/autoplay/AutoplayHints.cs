@@ -26,8 +26,24 @@ public sealed class AutoplayHints : Component
     public List<Key> PowerKeys = new();
     public List<AutoplayStep> Script = new();
 
+    /// <summary>
+    /// Buttons that take the player back to the body the scene is played in (a vehicle form's way back to the
+    /// robot): the bot takes one when it shows, once it is out of the enemies' reach, and never presses it at random.
+    /// </summary>
+    public List<string> WaysBack = new();
+
     /// <summary>Places worth a visit (a vehicle to climb into, a car to grab, a weapon): walked to, nearest first, when no enemy is in sight.</summary>
     public List<Transform> Sights = new();
+
+    /// <summary>Named input buttons that lift and lower a flying body, held while what the bot heads for is above or below it.</summary>
+    public string? ClimbButton, DescendButton;
+
+    public AutoplayHints ClimbWith(string up, string down)
+    {
+        ClimbButton = up;
+        DescendButton = down;
+        return this;
+    }
 
     public AutoplayHints PreferButton(string nameOrLabel)
     {
@@ -38,6 +54,12 @@ public sealed class AutoplayHints : Component
     public AutoplayHints AvoidButton(string nameOrLabel)
     {
         Avoid.Add(nameOrLabel);
+        return this;
+    }
+
+    public AutoplayHints BackBy(params string[] namesOrLabels)
+    {
+        WaysBack.AddRange(namesOrLabels);
         return this;
     }
 
@@ -65,28 +87,11 @@ public sealed class AutoplayHints : Component
         return this;
     }
 
-    protected internal override void OnEnable() => SceneObject.World?.GetSystem<AutoplayHintsIndex>().Add(this);
+    protected internal override void OnEnable() => ComponentIndex<AutoplayHints>.Enabled(this);
 
-    protected internal override void OnDisable() => SceneObject.World?.FindSystem<AutoplayHintsIndex>()?.Remove(this);
-}
+    protected internal override void OnDisable() => ComponentIndex<AutoplayHints>.Disabled(this);
 
-/// <summary>The enabled hints of a world, kept by enable and disable so that the bot never scans the scene for them.</summary>
-public sealed class AutoplayHintsIndex : WorldSystem
-{
-    readonly List<AutoplayHints> enabled = new();
-
-    /// <summary>The hints enabled first, or null.</summary>
-    public AutoplayHints? Current => enabled.Count > 0 ? enabled[0] : null;
-
-    internal void Add(AutoplayHints h)
-    {
-        if (!enabled.Contains(h)) enabled.Add(h);
-    }
-
-    internal void Remove(AutoplayHints h) => enabled.Remove(h);
-
-    protected internal override void ComponentDestroyed(Component c)
-    {
-        if (c is AutoplayHints h) enabled.Remove(h);
-    }
+    /// <summary>The hints of <paramref name="world"/> that count: the first enabled, or null.</summary>
+    public static AutoplayHints? Current(World world) =>
+        world.FindSystem<ComponentIndex<AutoplayHints>>()?.Items is { Count: > 0 } all ? all[0] : null;
 }

@@ -85,7 +85,7 @@ internal sealed class SceneView
     {
         var best = NearestEnemy(from, range, out distance);
         touch = false;
-        var goals = world.FindSystem<AutoplayGoalIndex>()?.Goals;
+        var goals = world.FindSystem<ComponentIndex<AutoplayGoal>>()?.Items;
         if (goals is null) return best;
         bool hurt = Player?.SceneObject.GetComponent<CharacterHealth>() is { MaxHealth: > 0f } h && h.Health < h.MaxHealth * AutoplayGoal.HurtBelow;
         for (int i = 0; i < goals.Count; i++)

@@ -27,6 +27,9 @@ internal struct SeenButton
     /// <summary>Says it moves on (play, continue, next, ok, close) or answers to Return.</summary>
     public bool Sensible;
 
+    /// <summary>Takes the player back to the body the scene is played in (the hints' ways back).</summary>
+    public bool WayBack;
+
     /// <summary>Never to be pressed: it leaves the game, answers to Escape, or the hints rule it out.</summary>
     public bool Avoided;
 
@@ -97,6 +100,7 @@ internal sealed class ScreenView
             Key = key,
             HintRank = rank,
             Sensible = IsSensible(name, label, key),
+            WayBack = hints is not null && RankIn(hints.WaysBack, name, label) >= 0,
             Avoided = exit || (hints is not null && RankIn(hints.Avoid, name, label) >= 0),
         });
     }

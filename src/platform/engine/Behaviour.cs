@@ -18,6 +18,14 @@ public abstract class Behaviour : Component
     internal readonly int[] slots = { -1, -1, -1, -1 };
     internal List<TimedSequence>? sequences;
 
+    internal void ReviveLoops()
+    {
+        started = false;
+        startQueued = false;
+        sequences?.Clear();
+        for (int i = 0; i < slots.Length; i++) slots[i] = -1;
+    }
+
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }

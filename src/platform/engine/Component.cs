@@ -30,6 +30,16 @@ public abstract class Component
 
     internal void Attach(SceneObject o) => owner = o;
 
+    /// <summary>A pooled copy's component back from its pool: not yet awake, enabled as the template's.</summary>
+    internal void ReviveAs(Component template)
+    {
+        destroyed = false;
+        awoken = false;
+        enableCalled = false;
+        enabled = template.enabled;
+        if (this is Behaviour b) b.ReviveLoops();
+    }
+
     /// <summary>True once this component (or its object) has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed => destroyed;
 

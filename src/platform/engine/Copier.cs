@@ -18,18 +18,24 @@ internal static class Copier
 
     internal static SceneObject Copy(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        if (!FrameProbe.On) return CopyTreeOf(original, position, rotation, parent);
+        if (!FrameProbe.On) return CopyTreeOf(original, position, rotation, parent, null);
         // Copies made in play (shots, effects) show as their own row, inside the callback that made them.
         var mark = FrameProbe.Begin();
-        try { return CopyTreeOf(original, position, rotation, parent); }
+        try { return CopyTreeOf(original, position, rotation, parent, null); }
         finally { FrameProbe.End(mark, typeof(SceneObject), "Instantiate"); }
     }
 
-    static SceneObject CopyTreeOf(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    /// <summary>A copy whose map from the template's parts to its own is kept, for a pool to reset it later.</summary>
+    internal static SceneObject CopyKeepingMap(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent,
+        Dictionary<object, object> map, Action<SceneObject>? beforeWake) =>
+        CopyTreeOf(original, position, rotation, parent, map, beforeWake);
+
+    static SceneObject CopyTreeOf(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent,
+        Dictionary<object, object>? keptMap, Action<SceneObject>? beforeWake = null)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' was destroyed and cannot be copied.");
         var world = World.Require();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = keptMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         long firstId = world.NextId;
         world.BeginBuild();
         SceneObject root;
@@ -46,6 +52,7 @@ internal static class Copier
                 }
             if (position is { } p) root.Transform.Position = p;
             if (rotation is { } r) root.Transform.Rotation = r;
+            beforeWake?.Invoke(root);
         }
         finally { world.EndBuild(firstId); }
         return root;
@@ -119,7 +126,7 @@ internal static class Copier
         }
     }
 
-    static object? CopyValue(object? v, Type declared, Dictionary<object, object> map, int depth)
+    internal static object? CopyValue(object? v, Type declared, Dictionary<object, object> map, int depth)
     {
         if (v is null) return null;
         if (v is string || v.GetType().IsPrimitive || v.GetType().IsEnum) return v;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Ironfold.Platform.Engine;
 
 /// <summary>The engine's side of the component lifecycle: waking, enabling, disabling and destroying.</summary>
@@ -65,9 +67,28 @@ internal static class Lifecycle
     internal static void WakeTree(SceneObject root)
     {
         if (!root.ActiveInHierarchy || root.IsDestroyed) return;
-        foreach (var c in root.components.ToArray())
-            if (root.ActiveInHierarchy) Wake(c);
-        foreach (var child in root.Transform.children.ToArray()) WakeTree(child.SceneObject);
+        // Snapshots, as an Awake may add parts or move children; rented, so copies made in play allocate nothing here.
+        var cs = Snapshot(root.components, out int nc);
+        try
+        {
+            for (int i = 0; i < nc; i++)
+                if (root.ActiveInHierarchy) Wake(cs[i]);
+        }
+        finally { ArrayPool<Component>.Shared.Return(cs, clearArray: true); }
+        var kids = Snapshot(root.Transform.children, out int nk);
+        try
+        {
+            for (int i = 0; i < nk; i++) WakeTree(kids[i].SceneObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
+    }
+
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(a);
+        return a;
     }
 
     internal static void DestroyComponent(Component c)
@@ -88,28 +109,36 @@ internal static class Lifecycle
     internal static void DestroyTree(SceneObject o)
     {
         if (o.destroyed) return;
+        // A pooled copy goes back to its pool with the same callbacks.
+        if (o.pooled is { } copy && copy.Store.TryPark(o)) return;
         foreach (var child in o.Transform.children.ToArray()) DestroyTree(child.SceneObject);
-        foreach (var c in o.components.ToArray())
-        {
-            if (c is Behaviour b)
-            {
-                b.StopAllSequences();
-                o.World?.Scheduler.CancelAll(b);
-            }
-            Disable(c);
-        }
-        foreach (var c in o.components.ToArray())
-        {
-            if (c.awoken) Guard.Run(c, "OnDestroy", static x => x.OnDestroy());
-            c.destroyed = true;
-            o.World?.NotifyComponentDestroyed(c);
-        }
+        foreach (var c in o.components.ToArray()) Stop(c, o.World);
+        foreach (var c in o.components.ToArray()) End(c, o.World);
         o.destroyed = true;
         o.SetActiveInHierarchyFlag(false);
         o.World?.Scheduler.CancelAll(o);
         o.Transform.parent?.children.Remove(o.Transform);
         o.Transform.parent = null;
         o.World?.Unregister(o);
+    }
+
+    /// <summary>The first half of a component's end: its sequences and timers stopped, then disabled.</summary>
+    internal static void Stop(Component c, World? world)
+    {
+        if (c is Behaviour b)
+        {
+            b.StopAllSequences();
+            world?.Scheduler.CancelAll(b);
+        }
+        Disable(c);
+    }
+
+    /// <summary>The second half, once every component of its object is stopped: OnDestroy, and the systems told.</summary>
+    internal static void End(Component c, World? world)
+    {
+        if (c.awoken) Guard.Run(c, "OnDestroy", static x => x.OnDestroy());
+        c.destroyed = true;
+        world?.NotifyComponentDestroyed(c);
     }
 }
 

@@ -19,6 +19,7 @@ public sealed class SceneObject
     internal long id;
     internal bool destroyed;
     internal bool destroyQueued;
+    internal PooledCopy? pooled;
 
     /// <summary>Creates a live object in the current world, under <paramref name="parent"/> if given.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null)
@@ -111,6 +112,19 @@ public sealed class SceneObject
     internal bool ParentActiveInHierarchy => Transform.parent is null || Transform.parent.SceneObject.activeInHierarchy;
 
     internal void SetActiveInHierarchyFlag(bool v) => activeInHierarchy = v;
+
+    /// <summary>A pooled copy's object back from its pool: as a copy of <paramref name="template"/> starts, not yet registered.</summary>
+    internal void ReviveAs(SceneObject template, bool parentActive)
+    {
+        destroyed = false;
+        destroyQueued = false;
+        name = template.name;
+        tag = template.tag;
+        Layer = template.Layer;
+        KeepsAcrossLoads = false;
+        activeSelf = template.activeSelf;
+        activeInHierarchy = activeSelf && parentActive;
+    }
 
     // ---- components ----
 

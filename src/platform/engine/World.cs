@@ -61,11 +61,14 @@ public sealed class World
     readonly Dictionary<string, List<SceneObject>> byName = new();
     readonly List<Behaviour> startQueue = new();
     readonly List<Behaviour> starting = new();
-    readonly List<SceneObject> destroyObjects = new();
+    List<SceneObject> destroyObjects = new(), destroyingObjects = new();
     readonly List<SceneObject> heldWakes = new();
-    readonly List<Component> destroyComponents = new();
+    List<Component> destroyComponents = new(), destroyingComponents = new();
+    bool destroying;
     readonly List<WorldSystem> systems = new();
     readonly Dictionary<Type, WorldSystem> systemsByType = new();
+    readonly List<List<SceneObject>> wakeLists = new();
+    int wakeDepth;
     long nextId;
     int buildDepth;
     double fixedAccumulator;
@@ -74,6 +77,9 @@ public sealed class World
     internal readonly BehaviourLoops Loops = new();
     internal readonly SequenceRunner Sequences;
     internal readonly Scheduler Scheduler;
+    PoolStore? pools;
+
+    internal PoolStore Pools => pools ??= new PoolStore(this);
 
     static readonly List<Action<World>> Joiners = new();
 
@@ -270,14 +276,25 @@ public sealed class World
         // Objects are kept in creation order, so what the build made sits at the end of the list.
         int start = objects.Count;
         while (start > 0 && objects[start - 1].id >= firstId) start--;
-        var made = objects.GetRange(start, objects.Count - start);
-        // Roots first, each tree top-down, in creation order.
-        foreach (var o in made)
+        // A snapshot, as waking may create or destroy objects; its lists are reused (copies made in play wake here).
+        if (wakeDepth == wakeLists.Count) wakeLists.Add(new List<SceneObject>());
+        var made = wakeLists[wakeDepth++];
+        try
         {
-            if (o.IsDestroyed) continue;
-            var p = o.Transform.Parent;
-            if (p is not null && p.SceneObject.id >= firstId) continue;
-            Lifecycle.WakeTree(o);
+            for (int i = start; i < objects.Count; i++) made.Add(objects[i]);
+            // Roots first, each tree top-down, in creation order.
+            foreach (var o in made)
+            {
+                if (o.IsDestroyed) continue;
+                var p = o.Transform.Parent;
+                if (p is not null && p.SceneObject.id >= firstId) continue;
+                Lifecycle.WakeTree(o);
+            }
+        }
+        finally
+        {
+            made.Clear();
+            wakeDepth--;
         }
         if (heldWakes.Count == 0) return;
         var held = heldWakes.ToArray();
@@ -464,39 +481,52 @@ public sealed class World
     /// destroyed itself on waking (a duplicate of a surviving object) never starts.</summary>
     internal void RunDestructions()
     {
-        // Destroying can queue more (OnDestroy handlers): run until nothing is left.
-        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        // Destroying can queue more (OnDestroy handlers): run until nothing is left. The queues are swapped with
+        // lists kept for it rather than copied, so a frame that ends shots allocates nothing here; a call made from
+        // inside a destruction leaves the rest to the loop already running.
+        if (destroying) return;
+        destroying = true;
+        try
         {
-            if (destroyComponents.Count > 0)
+            while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
             {
-                var cs = destroyComponents.ToArray();
-                destroyComponents.Clear();
-                foreach (var c in cs) Lifecycle.DestroyComponent(c);
-            }
-            if (destroyObjects.Count > 0)
-            {
-                var os = destroyObjects.ToArray();
-                destroyObjects.Clear();
-                foreach (var o in os) Lifecycle.DestroyTree(o);
+                if (destroyComponents.Count > 0)
+                {
+                    (destroyComponents, destroyingComponents) = (destroyingComponents, destroyComponents);
+                    try { foreach (var c in destroyingComponents) Lifecycle.DestroyComponent(c); }
+                    finally { destroyingComponents.Clear(); }
+                }
+                if (destroyObjects.Count > 0)
+                {
+                    (destroyObjects, destroyingObjects) = (destroyingObjects, destroyObjects);
+                    try { foreach (var o in destroyingObjects) Lifecycle.DestroyTree(o); }
+                    finally { destroyingObjects.Clear(); }
+                }
             }
         }
+        finally { destroying = false; }
         Loops.Compact();
-        if (objectsDirty)
-        {
-            objects.RemoveAll(static o => o.IsDestroyed);
-            objectsDirty = false;
-        }
+        CompactObjects();
+    }
+
+    internal void CompactObjects()
+    {
+        if (!objectsDirty) return;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        objectsDirty = false;
     }
 
     /// <summary>Destroys every object that does not survive scene loads, now.</summary>
     internal void ClearForLoad()
     {
         LoadStarting?.Invoke();
+        pools?.BeginClear();
         foreach (var o in objects.ToArray())
         {
             if (o.IsDestroyed || o.KeepsAcrossLoads || o.Transform.Parent is not null) continue;
             Lifecycle.DestroyTree(o);
         }
+        pools?.EndClear();
         destroyObjects.RemoveAll(static o => o.IsDestroyed);
         Loops.Compact();
         objects.RemoveAll(static o => o.IsDestroyed);

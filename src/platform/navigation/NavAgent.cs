@@ -41,6 +41,8 @@ public partial class NavAgent : Behaviour
     [NotCopied] float offPathTimer;
     [NotCopied] Vector3 pathStart;
     [NotCopied] NavigationSystem? system;
+    [NotCopied] internal bool queued;
+    [NotCopied] internal int queuedFrame;
 
     /// <summary>While true the agent stands still (its path is kept).</summary>
     public bool IsStopped { get; set; }
@@ -48,6 +50,9 @@ public partial class NavAgent : Behaviour
     public Vector3 Destination { get; private set; }
 
     public PathStatus PathStatus { get; private set; } = PathStatus.Invalid;
+
+    /// <summary>True while its way is still to be searched (searches past a frame's budget wait their turn); it keeps its old way meanwhile.</summary>
+    public bool PathPending => queued;
 
     /// <summary>True while the agent has a way to follow (it stays true on arrival until the path is reset).</summary>
     public bool HasPath => corners.Count > 0;
@@ -96,6 +101,8 @@ public partial class NavAgent : Behaviour
         bool same = hasDestination && PathStatus == PathStatus.Complete && SameCell(target, Destination);
         Destination = target;
         hasDestination = true;
+        // Already waiting for its search: that search takes the newest destination.
+        if (queued) return true;
         if (same && corners.Count > 0)
         {
             // The same place again (a chase sets it every frame): move the end, keep the way.
@@ -128,7 +135,8 @@ public partial class NavAgent : Behaviour
         else Transform.Position = position;
         velocity = Vector3.Zero;
         fallSpeed = 0f;
-        if (hasDestination) Repath();
+        // A warp is rare and its caller expects the new way at once: searched now, past any budget.
+        if (hasDestination) Navigation.SearchOutOfTurn(this);
         return onGround;
     }
 
@@ -148,13 +156,20 @@ public partial class NavAgent : Behaviour
         return cell > 0f && MathF.Floor(a.X / cell) == MathF.Floor(b.X / cell) && MathF.Floor(a.Z / cell) == MathF.Floor(b.Z / cell);
     }
 
+    /// <summary>Asks for a search of the way; answered now, or within the next frames when this one has searched enough.</summary>
     bool Repath()
     {
+        Navigation.RequestSearch(this);
+        return queued || PathStatus != PathStatus.Invalid;
+    }
+
+    internal void SearchNow()
+    {
+        if (!hasDestination) return;
         pathStart = Transform.Position;
         PathStatus = Navigation.FindPath(Transform.Position, Destination, EffectiveRadius, corners);
         next = 0;
         offPathTimer = 0f;
-        return PathStatus != PathStatus.Invalid;
     }
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -50,7 +50,111 @@ public sealed class NavigationSystem : WorldSystem
         if (!agents.Contains(a)) agents.Add(a);
     }
 
-    internal void Remove(NavAgent a) => agents.Remove(a);
+    internal void Remove(NavAgent a)
+    {
+        agents.Remove(a);
+        if (a.queued) Unqueue(a);
+    }
+
+    // ---- the agents' searches, spread over frames ----
+
+    readonly List<NavAgent> waiting = new();
+    int waitingHead;
+    int budgetFrame = -1;
+    long workAtFrameStart, workTotal;
+    bool searchedThisFrame;
+
+    /// <summary>
+    /// The work the agents' path searches of one frame may do, in grid cells expanded or crossed by sight lines (a
+    /// fighter's way across a street of a city level is 200 to 500, about 0.06 ms). A frame always answers
+    /// at least one; the requests past the budget wait, in the order they came, for the next frames, so a level's
+    /// fighters all waking at once find their ways over a few frames instead of in one long one. Counted in cells,
+    /// not time, so that what waits is the same on any machine.
+    /// </summary>
+    public int SearchBudget { get; set; } = 400;
+
+    /// <summary>Agents waiting for their path to be searched.</summary>
+    public int WaitingSearches => waiting.Count - waitingHead;
+
+    /// <summary>An agent's path search: now when nobody waits and the frame's budget allows, else queued behind the others.</summary>
+    internal void RequestSearch(NavAgent a)
+    {
+        if (a.queued) return; // keeps its place; the newest destination is searched when its turn comes
+        if (WaitingSearches == 0 && MaySearch())
+        {
+            Search(a);
+            return;
+        }
+        a.queued = true;
+        a.queuedFrame = World.Clock.FrameCount;
+        waiting.Add(a);
+    }
+
+    /// <summary>
+    /// Frames a search waits at most: one asked for that long ago is answered whatever the budget, so that with many
+    /// fighters each still finds its way as often as it asks, only spread over the frames.
+    /// </summary>
+    public int MaxWaitFrames { get; set; } = 6;
+
+    bool Overdue(NavAgent a) => World.Clock.FrameCount - a.queuedFrame >= MaxWaitFrames;
+
+    /// <summary>Frames a waiting search gives a change of the ground to be surveyed over frames before it finishes it itself.</summary>
+    const int SurveyWaitFrames = 30;
+
+    internal void SearchOutOfTurn(NavAgent a)
+    {
+        if (a.queued) Unqueue(a);
+        Search(a);
+    }
+
+    bool MaySearch(bool overdue = false)
+    {
+        // A survey under way would be finished by the search in one long frame; give it a few frames first.
+        if (grid is not null && !surveying && World.FindSystem<PhysicsSystem>() is { } physics)
+        {
+            physics.Flush();
+            if (physics.StaticVersion != builtVersion) TakeChanges(physics);
+        }
+        if (surveying && World.Clock.FrameCount - surveyBegun < SurveyWaitFrames) return false;
+        long work = workTotal;
+        int frame = World.Clock.FrameCount;
+        if (frame != budgetFrame)
+        {
+            budgetFrame = frame;
+            workAtFrameStart = work;
+            searchedThisFrame = false;
+        }
+        return overdue || !searchedThisFrame || work - workAtFrameStart < SearchBudget;
+    }
+
+    void Search(NavAgent a)
+    {
+        searchedThisFrame = true;
+        try { a.SearchNow(); }
+        catch (Exception e) { Guard.Report(a, "finding its way", e); }
+    }
+
+    void ServeWaiting()
+    {
+        while (WaitingSearches > 0 && MaySearch(Overdue(waiting[waitingHead])))
+        {
+            var a = waiting[waitingHead++];
+            a.queued = false;
+            if (a.IsActiveAndEnabled) Search(a);
+        }
+        if (waitingHead > 0)
+        {
+            waiting.RemoveRange(0, waitingHead);
+            waitingHead = 0;
+        }
+    }
+
+    void Unqueue(NavAgent a)
+    {
+        a.queued = false;
+        int i = waiting.IndexOf(a, waitingHead);
+        if (i >= 0) waiting.RemoveAt(i);
+    }
 
     /// <summary>Surveys the whole ground again now, for example right after a level's objects are activated.</summary>
     public void Rebuild()
@@ -146,6 +250,7 @@ public sealed class NavigationSystem : WorldSystem
         pendingX1 = x1;
         pendingRow = z0;
         pendingZ1 = z1;
+        if (!surveying) surveyBegun = World.Clock.FrameCount;
         surveying = true;
         return true;
     }
@@ -184,6 +289,7 @@ public sealed class NavigationSystem : WorldSystem
     public bool IsSurveying => surveying;
 
     bool surveying;
+    int surveyBegun;
     int pendingX0, pendingX1, pendingRow, pendingZ1;
 
     /// <summary>
@@ -195,7 +301,10 @@ public sealed class NavigationSystem : WorldSystem
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
         if (Ground() is null || finder is null) return PathStatus.Invalid;
-        return finder.Find(from, to, MathF.Max(0f, radius), corners);
+        long before = finder.Work;
+        var status = finder.Find(from, to, MathF.Max(0f, radius), corners);
+        workTotal += finder.Work - before;
+        return status;
     }
 
     /// <summary>The walkable point nearest to <paramref name="point"/> (within a few units) that fits an agent of <paramref name="radius"/>.</summary>
@@ -217,6 +326,7 @@ public sealed class NavigationSystem : WorldSystem
 
     protected internal override void AfterUpdate(float delta)
     {
+        if (WaitingSearches > 0) ServeWaiting();
         if (delta <= 0f) return;
         for (int i = 0; i < agents.Count; i++)
         {

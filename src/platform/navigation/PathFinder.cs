@@ -23,10 +23,14 @@ internal sealed class PathFinder
     const int SearchRings = 24;
 
     readonly NavGrid grid;
-    readonly float[] cost;
-    readonly int[] parent;
-    readonly int[] seen;
-    readonly int[] closed;
+    /// <summary>A cell's search state, side by side so that one expansion touches few cache lines.</summary>
+    struct Node
+    {
+        public float Cost;
+        public int Parent, Seen, Closed;
+    }
+
+    readonly Node[] nodes;
     // A cell may sit in the heap more than once (a cheaper way found later is pushed again); it grows as needed.
     int[] heap;
     float[] heapKey;
@@ -37,14 +41,20 @@ internal sealed class PathFinder
     /// <summary>Searches stop after expanding this many cells and return the closest approach found.</summary>
     internal int MaxExpanded = 40000;
 
+    /// <summary>
+    /// The searches' work so far, in cells: those expanded, and those the string pulling's sight lines cross
+    /// (for a long way that is the larger part). A measure that is the same on any machine.
+    /// </summary>
+    internal long Work;
+
     internal PathFinder(NavGrid grid)
     {
         this.grid = grid;
         int n = grid.Count;
-        cost = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        nodes = new Node[n];
+        // A large new array is mapped page by page on first write: touch every page now, at load, so the first
+        // searches in play do not pay for it (0.3 ms on a city level).
+        for (int i = 0; i < n; i += 128) nodes[i].Seen = 0;
         heap = new int[Math.Min(n, 4096)];
         heapKey = new float[heap.Length];
     }
@@ -75,8 +85,7 @@ internal sealed class PathFinder
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(nodes);
             generation = 1;
         }
     }
@@ -88,9 +97,7 @@ internal sealed class PathFinder
         heapCount = 0;
         int w = grid.Width;
         int goalX = goal % w, goalZ = goal / w;
-        cost[start] = 0f;
-        parent[start] = -1;
-        seen[start] = generation;
+        nodes[start] = new Node { Cost = 0f, Parent = -1, Seen = generation };
         Push(start, Heuristic(start % w, start / w, goalX, goalZ));
         int best = start;
         float bestH = float.MaxValue;
@@ -98,9 +105,12 @@ internal sealed class PathFinder
         while (heapCount > 0 && expanded < MaxExpanded)
         {
             int cur = Pop();
-            if (closed[cur] == generation) continue;
-            closed[cur] = generation;
+            ref var curNode = ref nodes[cur];
+            if (curNode.Closed == generation) continue;
+            curNode.Closed = generation;
+            float curCost = curNode.Cost;
             expanded++;
+            Work++;
             if (cur == goal) return goal;
             int cx = cur % w, cz = cur / w;
             float h = Heuristic(cx, cz, goalX, goalZ);
@@ -112,15 +122,16 @@ internal sealed class PathFinder
                     int nx = cx + dx, nz = cz + dz;
                     if (nx < 0 || nz < 0 || nx >= w || nz >= grid.Depth) continue;
                     int next = nz * w + nx;
-                    if (closed[next] == generation || !grid.Fits(next, radius) || !grid.CanStep(cur, next)) continue;
+                    ref var nextNode = ref nodes[next];
+                    if (nextNode.Closed == generation || !grid.Fits(next, radius) || !grid.CanStep(cur, next)) continue;
                     bool diagonal = dx != 0 && dz != 0;
                     // A diagonal step needs both cells beside it free, or it would clip a corner.
                     if (diagonal && (!grid.Fits(cz * w + nx, radius) || !grid.Fits(nz * w + cx, radius))) continue;
-                    float g = cost[cur] + (diagonal ? Diagonal : 1f);
-                    if (seen[next] == generation && g >= cost[next]) continue;
-                    seen[next] = generation;
-                    cost[next] = g;
-                    parent[next] = cur;
+                    float g = curCost + (diagonal ? Diagonal : 1f);
+                    if (nextNode.Seen == generation && g >= nextNode.Cost) continue;
+                    nextNode.Seen = generation;
+                    nextNode.Cost = g;
+                    nextNode.Parent = cur;
                     Push(next, g + Heuristic(nx, nz, goalX, goalZ));
                 }
         }
@@ -140,10 +151,10 @@ internal sealed class PathFinder
     void Pull(Vector3 from, int end, float radius, List<Vector3> corners)
     {
         cells.Clear();
-        for (int c = end; c >= 0; c = parent[c])
+        for (int c = end; c >= 0; c = nodes[c].Parent)
         {
             cells.Add(c);
-            if (seen[c] != generation) break;
+            if (nodes[c].Seen != generation) break;
         }
         cells.Reverse();
         Vector3 anchor = from;
@@ -151,16 +162,35 @@ internal sealed class PathFinder
         int n = cells.Count;
         while (i < n - 1)
         {
-            int far = i + 1;
-            for (int j = i + 2; j < n; j++)
+            // The farthest cell in sight: reach out in doubling steps, then halve the gap to the first one hidden.
+            // Every corner kept is checked in sight; a long straight way costs a few sight lines, not one per cell.
+            int far = i + 1, hidden = n;
+            for (int step = 2; i + step < n; step *= 2)
             {
-                if (!grid.LineClear(anchor, grid.CenterOf(cells[j]), radius)) break;
-                far = j;
+                if (!Sees(anchor, cells[i + step], radius, step)) { hidden = i + step; break; }
+                far = i + step;
+            }
+            if (hidden == n && far < n - 1)
+            {
+                if (Sees(anchor, cells[n - 1], radius, n - 1 - i)) far = n - 1;
+                else hidden = n - 1;
+            }
+            while (hidden - far > 1)
+            {
+                int mid = (far + hidden) / 2;
+                if (Sees(anchor, cells[mid], radius, mid - i)) far = mid;
+                else hidden = mid;
             }
             anchor = grid.CenterOf(cells[far]);
             corners.Add(anchor);
             i = far;
         }
+    }
+
+    bool Sees(Vector3 anchor, int cell, float radius, int cellsAway)
+    {
+        Work += cellsAway;
+        return grid.LineClear(anchor, grid.CenterOf(cell), radius);
     }
 
     void Push(int cell, float key)

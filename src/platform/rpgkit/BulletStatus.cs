@@ -83,7 +83,7 @@ public class BulletStatus : Behaviour
         var status = target!.GetComponentInParent<CharacterStatus>();
         if (status is null || status.IsDead || !status.IsActiveAndEnabled) return false;
         if (!Sides.AreOpponents(ShooterTag, status.SceneObject.Tag) || hurt.Contains(status)) return false;
-        if (HitEffect is not null) Instantiate(HitEffect, Transform.Position, Transform.Rotation);
+        if (HitEffect is not null) Pools.Spawn(HitEffect, Transform.Position, Transform.Rotation, 0f);
         if (Bomb.enable) Explode();
         else
         {
@@ -108,7 +108,7 @@ public class BulletStatus : Behaviour
     {
         if (exploded) return;
         exploded = true;
-        if (Bomb.bombEffect is not null) Instantiate(Bomb.bombEffect, Transform.Position, Transform.Rotation);
+        if (Bomb.bombEffect is not null) Pools.Spawn(Bomb.bombEffect, Transform.Position, Transform.Rotation, 0f);
         KitQueries.CharactersInSphere(Transform.Position, Bomb.bombRadius, inReach, bodiless: true);
         foreach (var s in inReach)
         {

@@ -158,7 +158,7 @@ public class ThirdPersonCamera : Behaviour
         }
     }
 
-    IReadOnlyList<ViewBlocker>? Blockers => SceneObject.World?.FindSystem<ViewBlockerIndex>()?.Blockers;
+    IReadOnlyList<ViewBlocker>? Blockers => SceneObject.World?.FindSystem<ComponentIndex<ViewBlocker>>()?.Items;
 
     Vector3 Back(float pitch) => -Vector3.Transform(new Vector3(0f, 0f, 1f), MathX.Euler(Math.Clamp(pitch, MinPitch, HighestPitch), Yaw, 0f));
 

@@ -29,27 +29,7 @@ public sealed class ViewBlocker : Component
         return -b - MathF.Sqrt(disc);
     }
 
-    protected internal override void OnEnable() => SceneObject.World?.GetSystem<ViewBlockerIndex>().Add(this);
+    protected internal override void OnEnable() => ComponentIndex<ViewBlocker>.Enabled(this);
 
-    protected internal override void OnDisable() => SceneObject.World?.FindSystem<ViewBlockerIndex>()?.Remove(this);
-}
-
-/// <summary>The enabled view blockers of a world, kept by enable and disable so that the camera never scans the scene for them.</summary>
-public sealed class ViewBlockerIndex : WorldSystem
-{
-    readonly List<ViewBlocker> enabled = new();
-
-    public IReadOnlyList<ViewBlocker> Blockers => enabled;
-
-    internal void Add(ViewBlocker b)
-    {
-        if (!enabled.Contains(b)) enabled.Add(b);
-    }
-
-    internal void Remove(ViewBlocker b) => enabled.Remove(b);
-
-    protected internal override void ComponentDestroyed(Component c)
-    {
-        if (c is ViewBlocker b) enabled.Remove(b);
-    }
+    protected internal override void OnDisable() => ComponentIndex<ViewBlocker>.Disabled(this);
 }

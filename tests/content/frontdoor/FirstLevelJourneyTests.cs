@@ -16,13 +16,7 @@ public sealed class FirstLevelJourneyTests
     {
         using var j = new Journey();
         Assert.Equal(StartupScene.Name, j.Scene);
-        j.Click("SkipButton");
-        j.ReachScene(MainMenuScene.Name);
-        Assert.Equal("0", Journey.TextOf("Score"));
-
-        j.Click("PlayButton");
-        j.ReachScene(SceneNames.LoadingInapp);
-        j.ReachScene("Shop");
+        j.ToTheShop(onMainMenu: () => Assert.Equal("0", Journey.TextOf("Score")));
         j.Click("PlayButton");
         j.ReachScene(SceneNames.LoadingLevelManager);
         Assert.Equal(0, SettingsStore.GetInt(Keys.CurrentItemInPlay, -1));

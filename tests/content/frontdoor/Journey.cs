@@ -1,13 +1,12 @@
 using System.Numerics;
-using Ironfold.Content;
+using Ironfold.Content.FrontDoor;
+using Ironfold.Content.Shop;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Autoplay;
-using Ironfold.Platform.Config;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.MobileAds;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
-using Ironfold.Platform.Web;
 using Ironfold.Tests.Platform.MobileAds;
 using Ironfold.Tests.Support;
 
@@ -31,18 +30,28 @@ public sealed class Journey : IDisposable
 
     public Journey(int width = 1280, int height = 720)
     {
-        var shipped = BuildSettings.Current;
-        BuildSettings.Current = shipped with { Feed = shipped.Feed with { FeedHost = "127.0.0.1:9", DocumentHost = "127.0.0.1:9" } };
-        Network.Reachable = false;
+        Levels.LevelRun.Offline(H, width, height);
         Application.UrlOpener = opened.Add;
         LocalAds.Use(AdFill.Always);
-        UiTesting.Layout(width, height);
-        GameContent.RegisterScenes(H.World);
         H.World.Scenes.LoadNow(0);
         H.Frame();
     }
 
     public string Scene => H.World.Scenes.ActiveName;
+
+    /// <summary>
+    /// A new player's way from the first screen to the shop: past the intro, the main menu's Play, its loading
+    /// screen. <paramref name="onMainMenu"/> looks at the main menu on the way.
+    /// </summary>
+    public void ToTheShop(Action? onMainMenu = null)
+    {
+        Click("SkipButton");
+        ReachScene(MainMenuScene.Name);
+        onMainMenu?.Invoke();
+        Click("PlayButton");
+        ReachScene(SceneNames.LoadingInapp);
+        ReachScene(ShopScenes.Name);
+    }
 
     /// <summary>Steps frames, closing full-screen ads as they allow, until <paramref name="done"/> holds.</summary>
     public void Until(Func<bool> done, string what, double seconds = ScreenLimit)

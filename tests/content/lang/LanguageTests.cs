@@ -3,6 +3,7 @@ using Ironfold.Content.Lang;
 using Ironfold.Game.Flow;
 using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using Ironfold.Tests.Support;
@@ -136,6 +137,25 @@ public class LanguageTests
         h.World.Scenes.LoadNow(scene);
         h.Frame();
         Assert.Equal(expected, SceneObject.Find(element)!.GetComponent<TextElement>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("Gameplay", 1, 9, Key.F, Key.K, "Ходите на W A S D и бейте на K; Q и E запускают способности.")]
+    [InlineData("Gameplay", 8, 0, Key.C, Key.V, "(press V beside it)")]
+    [InlineData("Gameplay", 10, 6, Key.Digit1, Key.Digit7, "ショベルカーに変形（7）して放水砲（F）")]
+    [InlineData("Gameplay", 4, 8, Key.W, Key.Up, "↑ fährt, A und D lenken, F feuert die Kanone.")]
+    [InlineData("TrainingYard", 1, 1, Key.E, Key.R, "essayez un pouvoir avec Q ou R.")]
+    public void A_mission_names_the_keys_as_the_player_bound_them_in_the_chosen_language(string scene, int level, int language, Key game, Key bound, string expected)
+    {
+        using var h = new GameHarness();
+        SettingsStore.SetInt(Keys.LocalValue, language);
+        SettingsStore.SetInt(Keys.CurrentLevel, level);
+        Ironfold.Platform.Input.KeyBindings.Rebind(game, bound);
+        GameContent.RegisterScenes(h.World);
+        h.World.Scenes.LoadNow(scene);
+        h.Frame();
+        var missions = SceneObject.Find("MissionPanel")!.GetComponent<MissonStatements>()!.missionStatements;
+        Assert.Contains(expected, missions[level - 1]);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Ironfold.Content;
 using Ironfold.Content.Lang;
+using Ironfold.Content.Levels;
 using Ironfold.Content.LevelSelect;
 using Ironfold.Desktop.Text;
 using Ironfold.Content.Adventure;
@@ -85,10 +86,12 @@ public class TranslationFitTests
         using var h = Open(scene, out var measure);
         // Each box with the English texts it takes turns to show. The story card waits hidden, where a search by
         // name does not look; a scene may have several tip strips.
+        // Missions name keys: each is a format, shown with the keys filled in.
+        Func<int, string, string> shown = (lang, e) => LevelTable.All.FirstOrDefault(l => l.Mission == e)?.MissionIn(lang) ?? LanguageLists.Translation(lang, e)!;
         var boxes = boxName switch
         {
             "MissionText" => new List<(TextElement, List<string>)>
-                { (Find("MissionText"), SceneObject.Find("MissionPanel")!.GetComponent<MissonStatements>()!.missionStatements.ToList()) },
+                { (Find("MissionText"), LevelTable.All.Select(l => l.Mission).ToList()) },
             "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => s.missionStatements).Distinct().ToList()) },
             "Tip" => Components<TipPages>(h).Select(p => (p.Text!, p.Tips.ToList())).ToList(),
             _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2)) },
@@ -107,7 +110,7 @@ public class TranslationFitTests
                 Assert.True(LanguageLists.IndexOf(e) >= 0, $"\"{e}\" has no translations");
                 for (int lang = 0; lang < Languages.Count; lang++)
                 {
-                    var text = LanguageLists.Translation(lang, e)!;
+                    var text = shown(lang, e);
                     float fitted = TextLayout.Fit(text, size, r.Width, r.Height, box.Wrap, measure, lines);
                     float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
                     if (blockH > r.Height + 0.5f || lines.Max(l => measure.Width(text.AsSpan(l.Start, l.Length), fitted)) > r.Width + 0.5f)

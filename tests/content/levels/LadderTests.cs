@@ -1,11 +1,7 @@
-using Ironfold.Content;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Autoplay;
-using Ironfold.Platform.Config;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Store;
-using Ironfold.Platform.Ui;
-using Ironfold.Platform.Web;
 using Ironfold.Tests.Support;
 
 namespace Ironfold.Tests.Content.Levels;
@@ -25,12 +21,8 @@ public class LadderTests
     public void From_the_first_screen_the_bot_completes_all_forty_levels_in_order_and_their_stars_are_kept()
     {
         using var h = new GameHarness();
-        var shipped = BuildSettings.Current;
-        BuildSettings.Current = shipped with { Feed = shipped.Feed with { FeedHost = "127.0.0.1:9", DocumentHost = "127.0.0.1:9" } };
-        Network.Reachable = false;
+        LevelRun.Offline(h);
         Application.UrlOpener = _ => { };
-        UiTesting.Layout(1280, 720);
-        GameContent.RegisterScenes(h.World);
         h.World.Scenes.LoadNow(0);
         var bot = new AutoplayBot(h.World, seed: 1);
 

@@ -1,7 +1,9 @@
 using Ironfold.Content.Gameplay;
 using Ironfold.Content.Levels;
+using Ironfold.Content.LivingWorld;
 using Ironfold.Game.Combat;
 using Ironfold.Game.Flow;
+using Ironfold.Game.Heli;
 using Ironfold.Game.Robot;
 using Ironfold.Game.Story;
 using Ironfold.Platform.Engine;
@@ -79,15 +81,15 @@ public class LevelContentTests
     {
         Assert.Equal(Enumerable.Range(1, 40), LevelTable.All.Select(d => d.Number));
         Assert.Equal(40, LevelTable.All.Select(d => d.Name).Distinct().Count());
-        Assert.All(LevelTable.All, d => Assert.True(d.Mission.Length is > 40 and < 220, $"level {d.Number}'s mission: {d.Mission}"));
+        Assert.All(LevelTable.All, d => Assert.True(d.MissionNow.Length is > 40 and < 220, $"level {d.Number}'s mission: {d.MissionNow}"));
         // Series 1 punches (F), series 2 fires (G); each series' first level says so, and how to move.
-        Assert.Contains("W A S D", LevelTable.Get(1).Mission);
-        Assert.Contains("punch with F", LevelTable.Get(1).Mission);
-        Assert.Contains("G fires", LevelTable.Get(21).Mission);
+        Assert.Contains("W A S D", LevelTable.Get(1).MissionNow);
+        Assert.Contains("punch with F", LevelTable.Get(1).MissionNow);
+        Assert.Contains("G fires", LevelTable.Get(21).MissionNow);
         Assert.All(LevelTable.All, d => Assert.Equal(d.Number <= 20 ? 1 : 2, d.Series));
         // A car hunt's first level says how to drive.
         var firstHunt = LevelTable.All.First(d => d.Hunt != carType.None);
-        Assert.Contains("steer", firstHunt.Mission);
+        Assert.Contains("steer", firstHunt.MissionNow);
     }
 
     [Theory]
@@ -114,15 +116,18 @@ public class LevelContentTests
         {
             ("a cage", l => l.GetComponentsInChildren<CageDestroy>(true).Length > 0, "cage"),
             ("radar guns", l => l.GetComponentsInChildren<RadarScript>(true).Length > 0, "radar gun"),
-            ("cars to grab", l => l.GetComponentsInChildren<detection>(true).Length > 0, "H"),
+            // Traffic can be grabbed too, but it is the town's life, not the mission: only parked cars are promised.
+            ("cars to grab", l => l.GetComponentsInChildren<detection>(true).Any(d => d.GetComponent<RouteDriver>() is null), "H"),
             ("a car to drive", l => l.GetComponentsInChildren<Vehicle_Activation>(true).Length > 0, "press C"),
+            ("a helicopter", l => l.GetComponentsInChildren<Vehicle_Activation>(true).Any(v => v.DrivingVehicle!.GetComponent<HelicopterBehaviour>() is not null), "helicopter"),
+            ("weapons to pick up", l => l.GetComponentsInChildren<Weapon_Number>(true).Length > 0, "press P"),
             ("supplies marked on the minimap", l => l.GetComponentsInChildren<IconDestroy>(true).Length > 0, "minimap"),
         };
         foreach (var (what, holds, said) in things)
         {
             var levels = Enumerable.Range(1, 20).Where(n => holds(run.Controller.Levels[n - 1])).ToList();
             Assert.True(levels.Count > 0, $"no level of the first series has {what}");
-            Assert.All(levels, n => Assert.Contains(said, LevelTable.Get(n).Mission));
+            Assert.All(levels, n => Assert.Contains(said, LevelTable.Get(n).MissionNow));
         }
     }
 

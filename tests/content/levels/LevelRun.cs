@@ -26,16 +26,22 @@ public sealed class LevelRun : IDisposable
 
     public LevelRun(int level, int robot = 0, string scene = GameplayScene.Name)
     {
-        var shipped = BuildSettings.Current;
-        BuildSettings.Current = shipped with { Feed = shipped.Feed with { FeedHost = ClosedPort, DocumentHost = ClosedPort } };
-        Network.Reachable = false;
-        UiTesting.Layout(1280, 720);
+        Offline(H);
         SettingsStore.SetInt(Keys.CurrentLevel, level);
         SettingsStore.SetInt(Keys.CurrentItemInPlay, robot);
-        GameContent.RegisterScenes(H.World);
         H.World.Scenes.LoadNow(scene);
         // The first frame starts the controller: the level is out and its instruction card up.
         H.Frame();
+    }
+
+    /// <summary>The game of a test with no network: the feed hosts closed, the screen laid out at the size, every scene registered.</summary>
+    public static void Offline(GameHarness h, int width = 1280, int height = 720)
+    {
+        var shipped = BuildSettings.Current;
+        BuildSettings.Current = shipped with { Feed = shipped.Feed with { FeedHost = ClosedPort, DocumentHost = ClosedPort } };
+        Network.Reachable = false;
+        UiTesting.Layout(width, height);
+        GameContent.RegisterScenes(h.World);
     }
 
     /// <summary>Game seconds played so far through <see cref="BotPlaysUntil"/>.</summary>

@@ -18,10 +18,7 @@ public sealed class ShopJourneyTests
     {
         using var j = new Journey();
         int price = ShopRobots.Prices[1];
-        j.Click("SkipButton");
-        j.ReachScene(MainMenuScene.Name);
-        j.Click("PlayButton");
-        j.ReachScene(ShopScenes.Name);
+        j.ToTheShop();
 
         // With no coins the second robot only shows its price, and Buy asks for more.
         j.Click("Right_btn");

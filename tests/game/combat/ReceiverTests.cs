@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironfold.Game.Combat;
 using Ironfold.Game.Flow;
+using Ironfold.Game.Robot;
 using Ironfold.Platform.Animation;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
@@ -79,6 +80,32 @@ public class ReceiverTests
         // Broken is final: its collider is off, so no hit lands any more.
         Touch(h, c.Bat, c.Receiver);
         Assert.Equal(0, c.Car.Current_Health);
+    }
+
+    [Fact]
+    public void A_weapon_the_robot_holds_dents_the_breakable_car_as_it_swings_and_a_bare_fist_does_not()
+    {
+        using var h = Harness();
+        var c = Breakable(h);
+        MeleeWeapon held = null!, fist = null!;
+        h.Build(() =>
+        {
+            var robot = new SceneObject("Robot") { Tag = "Player" };
+            var hands = robot.AddComponent<Weapon_handling>();
+            held = Toucher("Weapon3", SceneObject.Untagged, robot).AddComponent<MeleeWeapon>();
+            hands.Weapon3 = held;
+            fist = Toucher("RobotFist", SceneObject.Untagged, robot).AddComponent<MeleeWeapon>();
+        });
+        h.Frame();
+        held.SceneObject.SetActive(true); // picked up
+
+        foreach (var (weapon, swinging, health) in new[] { (held, false, 100), (fist, true, 100), (held, true, 96) })
+        {
+            if (swinging) weapon.Open();
+            Touch(h, weapon.SceneObject, c.Receiver);
+            weapon.Close();
+            Assert.Equal(health, c.Car.Current_Health);
+        }
     }
 
     [Theory]

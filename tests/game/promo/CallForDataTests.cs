@@ -189,7 +189,8 @@ public sealed class CallForDataTests : IClassFixture<FeedServerFixture>, IDispos
     public void A_broken_feed_ends_with_its_error_in_the_log_and_nothing_else_changed(string kind, string expected)
     {
         LocalFeed.UseServer(server, new FeedSettings { MaxTextBytes = 4096 });
-        var feed = JsonNode.Parse(ThreeGames(server))!;
+        // Games of their own: a late picture request of an earlier test on the shared server is not this one's.
+        var feed = JsonNode.Parse(LocalFeed.Feed(LocalFeed.Game(server, "broken-a"), OwnEntry(), LocalFeed.Game(server, "broken-b"), LocalFeed.Game(server, "broken-c")))!;
         string body = kind switch
         {
             "not JSON" => "<html><body>Welcome to the captive portal</body></html>",
@@ -210,7 +211,7 @@ public sealed class CallForDataTests : IClassFixture<FeedServerFixture>, IDispos
         Assert.False(rig.CPShort.ActiveSelf);
         Assert.False(rig.Scroller.ActiveSelf);
         Assert.False(rig.Scroll.Enabled);
-        Assert.Equal([FeedServer.FeedPath], server.Requests);
+        Assert.Equal([FeedServer.FeedPath], server.Requests.Where(p => !p.StartsWith("/img/", StringComparison.Ordinal) || p.Contains("broken", StringComparison.Ordinal)));
     }
 
     static string Replace(JsonNode feed, Action<JsonNode> change)

@@ -295,6 +295,48 @@ public class TransformationTests
     }
 
     [Fact]
+    public void A_switch_that_ends_while_play_is_stopped_keeps_its_controls_until_play_comes_back()
+    {
+        using var h = new GameHarness();
+        var r = Ready(h);
+        bool stopped = false;
+        r.T.PlayStopped = () => stopped;
+
+        r.T.RobotToJet();
+        h.Seconds(1f);
+        stopped = true;
+        h.Seconds(4f);
+        // The jet has taken over, but its buttons, its keys and its form object wait.
+        Assert.False(r.T.Switching);
+        Assert.Equal((true, true), (r.Jet.ActiveSelf, r.JetCamera.ActiveSelf));
+        Assert.Equal((false, false, false), (r.JetFire.ActiveSelf, r.JetInput.ActiveSelf, r.JetProfile.ActiveSelf));
+        stopped = false;
+        r.T.ShowHeldControls();
+        Assert.Equal((true, true, true), (r.JetFire.ActiveSelf, r.JetInput.ActiveSelf, r.JetProfile.ActiveSelf));
+
+        // Play that comes back in the tenth between the jet's arrival and its form object brings out all of them.
+        r.T.JetToRobot();
+        h.Seconds(5f);
+        r.T.RobotToJet();
+        h.Seconds(4.65f);
+        stopped = true;
+        h.Seconds(0.1f);
+        stopped = false;
+        h.Seconds(0.1f);
+        Assert.Equal((true, true, true), (r.JetFire.ActiveSelf, r.JetInput.ActiveSelf, r.JetProfile.ActiveSelf));
+
+        // The way back: the sticks and the robot's keys wait in the same way.
+        r.T.JetToRobot();
+        stopped = true;
+        h.Seconds(5f);
+        Assert.Equal((true, true), (r.RobotBody.ActiveSelf, r.RobotCamera.ActiveSelf));
+        Assert.Equal((false, false, false), (r.RobotInput.ActiveSelf, r.Stick1.Enabled, r.Stick2.Enabled));
+        stopped = false;
+        r.T.ShowHeldControls();
+        Assert.Equal((true, true, true), (r.RobotInput.ActiveSelf, r.Stick1.Enabled, r.Stick2.Enabled));
+    }
+
+    [Fact]
     public void The_car_position_is_looked_up_once_a_tenth_of_a_second_after_start()
     {
         using var h = new GameHarness();

@@ -123,6 +123,35 @@ public class AutoplayBotTests
         Assert.DoesNotContain("Escape", s.Watch.Seen.Select(x => x.What));
     }
 
+    /// <summary>
+    /// Left in a body the scene is not played in (a form with its button back to the robot), the bot backs away from
+    /// the enemy, firing while it is in reach, and takes the way back only once out of its reach: the switch leaves
+    /// the player open. It never presses that button's key among the others it tries.
+    /// </summary>
+    [Fact]
+    public void Left_in_another_body_it_gets_out_of_the_enemys_reach_before_it_takes_the_way_back()
+    {
+        using var h = new GameHarness();
+        var s = new AutoplayScene(h, seed: 2);
+        s.Fighters(new Vector3(0, 0, 5));
+        s.Button("CarToRobot", "Robot", Key.X);
+        s.Button("CarGuns", "Guns", Key.F);
+        h.Build(() => new SceneObject("Hints")).AddComponent<AutoplayHints>().BackBy("CarToRobot");
+
+        double played = 0;
+        while (s.Clicks["CarToRobot"] == 0 && played < s.Bot.RetreatLimit)
+        {
+            Assert.True(s.Distance < s.Bot.SafeRange + 1f, $"still going at {s.Distance} m");
+            s.Play(0.25);
+            played += 0.25;
+        }
+
+        Assert.Equal(1, s.Clicks["CarToRobot"]);
+        Assert.InRange(s.Distance, s.Bot.SafeRange, s.Bot.SafeRange + 1f);
+        Assert.True(s.Clicks["CarGuns"] > 0, "the guns fire while the enemy is in reach");
+        Assert.DoesNotContain(s.Watch.Seen, x => x.What == "X");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

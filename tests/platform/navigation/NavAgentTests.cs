@@ -141,6 +141,9 @@ public class NavAgentTests
 
         level.SetActive(true);
         Assert.True(agent.SetDestination(new Vector3(15f, 0f, 16f)));
+        // Its search waits for the change to be surveyed over the next frames, not in one long one.
+        Assert.True(agent.PathPending);
+        h.FramesUntil(() => !agent.PathPending, 60);
         Assert.Equal(surveys + 1, nav.Surveys);
         Assert.Equal(PathStatus.Complete, agent.PathStatus);
         Assert.All(agent.Corners, c => Assert.True(c.Z < 5.5f || MathF.Abs(c.X) > 0.5f, $"corner {c} avoids the barrier"));
@@ -227,4 +230,64 @@ public class NavAgentTests
     }
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    [Fact]
+    public void Searches_past_the_frames_budget_are_answered_in_order_within_a_few_frames_and_a_chaser_keeps_its_place()
+    {
+        using var h = new GameHarness();
+        var agents = new List<NavAgent>();
+        h.Build(() =>
+        {
+            Block();
+            for (int i = 0; i < 5; i++) agents.Add(Walker("transform", new Vector3(-15f, 0f, -8f + 4f * i)));
+        });
+        h.Frame();
+        var nav = h.World.GetSystem<NavigationSystem>();
+        nav.SearchBudget = 0; // one search a frame
+
+        var answered = new List<int>();
+        void Note()
+        {
+            for (int i = 0; i < agents.Count; i++)
+                if (!agents[i].PathPending && agents[i].HasPath && !answered.Contains(i)) answered.Add(i);
+        }
+        foreach (var a in agents) a.SetDestination(new Vector3(15f, 0f, a.Transform.Position.Z));
+        Note();
+        Assert.Equal(new[] { 0 }, answered);
+        Assert.Equal(4, nav.WaitingSearches);
+        for (int f = 0; f < 6; f++)
+        {
+            // The last one asks again every frame, as a chase does; it keeps its place rather than going first or last.
+            agents[4].SetDestination(new Vector3(15f, 0f, 8f - 0.7f * f));
+            h.Frame();
+            Note();
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, answered);
+        Assert.Equal(0, nav.WaitingSearches);
+        // Each way leads where it was last sent, around the building.
+        Assert.All(agents, a => Assert.Equal(PathStatus.Complete, a.PathStatus));
+        Assert.Equal(8f - 0.7f * 5, agents[4].Corners[^1].Z, 1e-3f);
+
+        // This frame has searched already: all three wait. A disabled agent leaves the queue, holding nobody up.
+        agents[0].SetDestination(new Vector3(-20f, 0f, 20f));
+        agents[1].SetDestination(new Vector3(-20f, 0f, 20f));
+        agents[2].SetDestination(new Vector3(-20f, 0f, 20f));
+        Assert.Equal(3, nav.WaitingSearches);
+        agents[1].Enabled = false;
+        Assert.Equal(2, nav.WaitingSearches);
+        h.Frames(2);
+        Assert.False(agents[0].PathPending || agents[2].PathPending);
+        Assert.Equal(0, nav.WaitingSearches);
+        Assert.Equal(20f, agents[2].Corners[^1].Z, 1e-3f);
+
+        // However long the queue, nobody waits longer than the most frames allowed.
+        nav.MaxWaitFrames = 2;
+        foreach (int i in new[] { 0, 2, 3, 4 }) agents[i].SetDestination(new Vector3(20f, 0f, -20f));
+        Assert.Equal(4, nav.WaitingSearches);
+        h.Frame();
+        Assert.Equal(3, nav.WaitingSearches);
+        h.Frame();
+        Assert.Equal(0, nav.WaitingSearches);
+        Assert.All(new[] { 0, 2, 3, 4 }, i => Assert.Equal(-20f, agents[i].Corners[^1].Z, 1e-3f));
+    }
 }

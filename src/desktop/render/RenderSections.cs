@@ -9,7 +9,7 @@ namespace Ironfold.Desktop.Render;
 /// </summary>
 internal sealed class RenderSections
 {
-    public const string Shadows = "shadow map", Clear = "clear and sky", Opaque = "opaque", Transparent = "transparent",
+    public const string Shadows = "shadow map", Clear = "clear", Sky = "sky", Opaque = "opaque", Transparent = "transparent",
         Particles = "particles", Prepare = "static batches";
 
     readonly Dictionary<string, (long Ticks, long Draws)> totals = new();

@@ -46,6 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Vector3 sunDir, sunColor, ambSky, ambGround, fogColor, eye;
     Vector2 fogRange;
     bool fogOn, shadowsThisFrame;
+    /// <summary>This frame's box of the sun's map, seen from the sun.</summary>
+    CameraView sunView;
     float shadowStrength;
 
     public SceneRenderer(bool shadows)
@@ -211,10 +213,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The program for a material under this frame's light, with the frame's and the view's values on it.</summary>
-    LitProgram ProgramFor(PMaterial m)
+    /// <summary>
+    /// The program for a material under this frame's light, with the frame's and the view's values on it; with the
+    /// sun's shadows only for what lies inside the sun's box, since the map lights everything outside it in full.
+    /// </summary>
+    LitProgram ProgramFor(PMaterial m, bool shadowed)
     {
-        var f = m.Unlit ? LitFeatures.Unlit : shadowsThisFrame ? LitFeatures.Shadows : LitFeatures.None;
+        var f = m.Unlit ? LitFeatures.Unlit : shadowed ? LitFeatures.Shadows : LitFeatures.None;
         if (m.Texture is not null) f |= LitFeatures.Textured;
         if (fogOn) f |= LitFeatures.Fog;
         var p = programs.Get(f);
@@ -247,20 +252,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawShadowMap(FramePlan plan, int viewIndex, in LightValues light, int fbWidth, int fbHeight)
     {
         var box = ShadowBox.For(plan.Views[viewIndex], light.SunDirection, ShadowHalfExtent, shadow!.Size, ShadowStep);
-        var view = Raymath.MatrixLookAt(Mirror.Point(box.Eye), Mirror.Point(box.Target), Mirror.Direction(box.Up));
-        var proj = Raymath.MatrixOrtho(-box.HalfExtent, box.HalfExtent, -box.HalfExtent, box.HalfExtent, box.Near, box.Far);
+        var (view, proj) = box.Matrices();
         shadow.LightViewProjection = Raymath.MatrixMultiply(view, proj);
-        // The box seen from the sun, as a camera for culling.
-        var lightView = new CameraView
-        {
-            Position = box.Eye,
-            InverseRotation = Quaternion.Inverse(MathX.LookRotation(box.Target - box.Eye, box.Up)),
-            Orthographic = true,
-            OrthographicSize = box.HalfExtent,
-            Aspect = 1f,
-            Near = box.Near,
-            Far = box.Far,
-        };
+        var lightView = sunView = box.SunView();
 
         Rlgl.DrawRenderBatchActive();
         var key = (box, batches.StaticVersion);
@@ -342,9 +336,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (v.Clear)
         {
             case CameraClear.Sky:
-                // The sky covers every pixel the meshes leave, so only depth needs clearing under it.
+                // The sky is drawn after the opaque meshes, on the pixels they left: only depth needs clearing.
                 DepthClear.Run();
-                skyPass.Draw(v, light, x, glY, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Colours.ToColor(v.ClearColor));
@@ -392,7 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < shown; k++)
         {
             var b = drawn[order[k]];
-            SetMaterial(b.Material);
+            SetMaterial(b.Material, Shadowed(b.Center, b.Radius));
             DrawBatch(b, litMaterial);
         }
         var items = CollectionsMarshal.AsSpan(plan.Items);
@@ -409,6 +402,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawItem(ref it);
         }
         Sections?.End(draws);
+        if (v.Clear == CameraClear.Sky)
+        {
+            // Behind everything and tested against the depth the meshes left, so a pixel a mesh covers costs it
+            // nothing; drawn first, it was a whole window of pixels shaded again.
+            Sections?.Begin(RenderSections.Sky, viewIndex);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            skyPass.Draw(v, light, x, glY, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Sections?.End(1);
+        }
         Sections?.Begin(RenderSections.Transparent, viewIndex);
         draws = 0;
         if (transparent.Count > 0)
@@ -429,16 +434,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItem(ref DrawItem it)
     {
-        SetMaterial(it.Material);
+        SetMaterial(it.Material, Shadowed(it.Center, it.Radius));
         if (it.InsideOut) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
         draws++;
         if (it.InsideOut) Rlgl.EnableBackfaceCulling();
     }
 
-    void SetMaterial(PMaterial m)
+    /// <summary>Whether something this big at this place needs the shadow taps: only inside the sun's box.</summary>
+    bool Shadowed(Vector3 center, float radius) => shadowsThisFrame && FramePlan.Visible(sunView, center, radius);
+
+    void SetMaterial(PMaterial m, bool shadowed)
     {
-        var p = ProgramFor(m);
+        var p = ProgramFor(m, shadowed);
         litMaterial.Shader = p.Shader;
         var emission = Rgb(m.Emission);
         if (emission != p.LastEmission)

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ironfold.Platform.Engine;
+using Ironfold.Platform.Rendering;
+using Raylib_cs;
 
 namespace Ironfold.Desktop.Render;
 
@@ -30,6 +33,26 @@ internal readonly record struct ShadowBox(Vector3 Eye, Vector3 Target, Vector3 U
         float depth = half * 4f + 100f;
         return new ShadowBox(centre - dir * (depth * 0.5f), centre, up, half, 1f, depth);
     }
+
+    /// <summary>The sun's view and projection in the window library's space; their product places a point in the map.</summary>
+    public (Matrix4x4 View, Matrix4x4 Projection) Matrices() =>
+        (Raymath.MatrixLookAt(Mirror.Point(Eye), Mirror.Point(Target), Mirror.Direction(Up)),
+         Raymath.MatrixOrtho(-HalfExtent, HalfExtent, -HalfExtent, HalfExtent, Near, Far));
+
+    /// <summary>
+    /// The box seen from the sun, as a camera for culling: a sphere it does not see lies where the map lights
+    /// everything in full (beside the map, beyond its far side, or sunward of its near side).
+    /// </summary>
+    public CameraView SunView() => new()
+    {
+        Position = Eye,
+        InverseRotation = Quaternion.Inverse(MathX.LookRotation(Target - Eye, Up)),
+        Orthographic = true,
+        OrthographicSize = HalfExtent,
+        Aspect = 1f,
+        Near = Near,
+        Far = Far,
+    };
 
     static float Snap(float v, float stride) => MathF.Round(v / stride) * stride;
 }

@@ -76,7 +76,7 @@ internal sealed unsafe class Sky : IDisposable
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
-    /// <summary>Draws the sky over the view's pixels (x, glY from the bottom-left, w, h); depth is neither read nor written.</summary>
+    /// <summary>Draws the sky over the view's pixels (x, glY from the bottom-left, w, h) at the back of the depth range, under the caller's depth test; depth is not written.</summary>
     public void Draw(in CameraView v, in LightValues light, int x, int glY, int w, int h)
     {
         float tanY = v.Orthographic ? 0f : MathF.Tan(v.FieldOfView * MathX.Deg2Rad * 0.5f);

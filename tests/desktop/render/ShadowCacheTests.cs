@@ -49,6 +49,35 @@ public class ShadowCacheTests
         }
     }
 
+    [Fact]
+    public void What_the_suns_view_culls_lies_where_the_map_lights_it_in_full()
+    {
+        // The lit program is left out for such meshes, so the map must light every point of them anyway: beside
+        // the map, beyond its far side, or sunward of its near side (nearer than any depth the map holds).
+        var box = ShadowBox.For(Looking(new Vector3(4f, 8f, -6f), 35f), Sun, HalfExtent, MapSize, Step);
+        var sunView = box.SunView();
+        var (view, proj) = box.Matrices();
+        var toMap = Raylib_cs.Raymath.MatrixMultiply(view, proj);
+        var random = new Random(19);
+        int culled = 0, kept = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var centre = box.Target + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 400f;
+            float radius = 0.5f + random.NextSingle() * 30f;
+            if (FramePlan.Visible(sunView, centre, radius)) { kept++; continue; }
+            culled++;
+            for (int k = 0; k < 24; k++)
+            {
+                var offset = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+                if (offset.LengthSquared() > 1f) offset = Vector3.Normalize(offset);
+                var p = Raylib_cs.Raymath.Vector3Transform(Mirror.Point(centre + offset * radius), toMap);
+                bool beside = MathF.Abs(p.X) >= 1f || MathF.Abs(p.Y) >= 1f;
+                Assert.True(beside || p.Z >= 1f || p.Z <= -1f, $"a point of a culled sphere at {centre} (radius {radius}) falls inside the map at {p}");
+            }
+        }
+        Assert.True(culled > 100 && kept > 100, $"the spheres should fall both sides of the box ({culled} culled, {kept} kept)");
+    }
+
     public static TheoryData<float, float, float> Spheres => new()
     {
         { 0f, 0f, 0.01f },      // the middle of the map

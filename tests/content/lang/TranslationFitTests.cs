@@ -86,15 +86,14 @@ public class TranslationFitTests
         using var h = Open(scene, out var measure);
         // Each box with the English texts it takes turns to show. The story card waits hidden, where a search by
         // name does not look; a scene may have several tip strips.
-        // Missions name keys: each is a format, shown with the keys filled in.
-        Func<int, string, string> shown = (lang, e) => LevelTable.All.FirstOrDefault(l => l.Mission == e)?.MissionIn(lang) ?? LanguageLists.Translation(lang, e)!;
+        // Missions and tips may name keys: each is a format, shown with the keys filled in.
         var boxes = boxName switch
         {
-            "MissionText" => new List<(TextElement, List<string>)>
-                { (Find("MissionText"), LevelTable.All.Select(l => l.Mission).ToList()) },
-            "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => s.missionStatements).Distinct().ToList()) },
+            "MissionText" => new List<(TextElement, List<KeyedText>)>
+                { (Find("MissionText"), LevelTable.All.Select(l => new KeyedText(l.Mission, l.MissionKeys)).ToList()) },
+            "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => (KeyedText)s.missionStatements).Distinct().ToList()) },
             "Tip" => Components<TipPages>(h).Select(p => (p.Text!, p.Tips.ToList())).ToList(),
-            _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2)) },
+            _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2).Select(g => new KeyedText(g, AdventureHud.GoalKeys)).ToList()) },
         };
         Assert.NotEmpty(boxes);
 
@@ -107,10 +106,10 @@ public class TranslationFitTests
             float size = box.FontSize * ppu;
             foreach (var e in english)
             {
-                Assert.True(LanguageLists.IndexOf(e) >= 0, $"\"{e}\" has no translations");
+                Assert.True(LanguageLists.IndexOf(e.English) >= 0, $"\"{e.English}\" has no translations");
                 for (int lang = 0; lang < Languages.Count; lang++)
                 {
-                    var text = shown(lang, e);
+                    var text = e.In(lang);
                     float fitted = TextLayout.Fit(text, size, r.Width, r.Height, box.Wrap, measure, lines);
                     float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
                     if (blockH > r.Height + 0.5f || lines.Max(l => measure.Width(text.AsSpan(l.Start, l.Length), fitted)) > r.Width + 0.5f)

@@ -51,4 +51,60 @@ public class FormsInLevelTests
         Assert.True(new Vector2(at.X - body.X, at.Z - body.Z).Length() < 1f, $"the robot came back at {at}, the vehicle was at {body}");
         Assert.InRange(at.Y, -0.3f, 0.6f);
     }
+
+    /// <summary>
+    /// The powder-keg level's three robots walk up to the jet as it arrives and stand against its nose; the keys
+    /// level has nobody. Three seconds at full throttle take the jet as far in both.
+    /// </summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void The_jet_flies_on_through_the_robots_crowding_it_as_it_does_in_the_open(int level)
+    {
+        using var run = new LevelRun(level);
+        var jet = Enter(run, "JetButton").Jet!.Transform;
+        var from = jet.Position;
+
+        run.H.Press(Key.W);
+        run.Wait(3);
+        run.H.Release(Key.W);
+
+        // From rest at 15 m/s² to 30 m/s: 60 m in three seconds.
+        float flown = Vector3.Distance(from, jet.Position);
+        Assert.True(flown > 55f, $"level {level}: the jet flew {flown:F1} m in 3 s");
+        Assert.DoesNotContain(run.H.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    static bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// The pause and back while the excavator still arrives: its powers stay away until it is there (pressed on a
+    /// body not yet out, the power had no point to show its effect at), and then they work.
+    /// </summary>
+    [Fact]
+    public void The_excavators_powers_come_out_with_the_excavator_and_not_at_a_resume_before_it()
+    {
+        using var run = new LevelRun(12);
+        run.H.ClickButton("ContinueButton");
+        run.H.ClickButton("ExcavatorButton");
+        run.Wait(1);
+        run.H.ClickButton("Pause_Btn");
+        run.Wait(0.1);
+        run.H.ClickButton("ResumeButton");
+        run.Wait(0.1);
+        Assert.False(Shown("ExcavatorRocket"));
+        run.H.Tap(Key.Q);
+        run.Wait(1);
+
+        run.Wait(3);
+        Assert.True(Shown("ExcavatorRocket"));
+        var switcher = Switcher(run);
+        run.H.ClickButton("ExcavatorPower1");
+        run.Wait(1);
+        var quake = run.H.World.AllObjects().Where(o => o.Name.StartsWith("BucketQuake") && o.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(quake);
+        Assert.All(quake, q => Assert.True(Vector3.Distance(q.Transform.Position, switcher.Excavator!.Transform.Position) < 8f,
+            $"the slam shows at {q.Transform.Position}, the excavator stands at {switcher.Excavator.Transform.Position}"));
+        Assert.DoesNotContain(run.H.LogLines, l => l.Level == LogLevel.Error);
+    }
 }

@@ -28,6 +28,9 @@ public sealed record LevelSoakOptions
     public double MaxHeapGrowthMb { get; init; } = 8;
 
     public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "ironfold-soak-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Keeps <see cref="DataDir"/> after the run, for reading; otherwise a folder the run made is removed at its end.</summary>
+    public bool KeepData { get; init; }
 }
 
 /// <summary>
@@ -56,6 +59,7 @@ public static class LevelSoak
 
     public static LevelSoakReport Run(LevelSoakOptions o, Action<LevelVisit>? progress = null, ISoakHost? host = null)
     {
+        using var folder = new RunFolder(o.DataDir, o.KeepData);
         using var headless = host is null ? new HeadlessSoakHost() : null;
         host ??= headless!;
         Log.ToStandardError = false;

@@ -107,4 +107,36 @@ public class FormsInLevelTests
             $"the slam shows at {q.Transform.Position}, the excavator stands at {switcher.Excavator.Transform.Position}"));
         Assert.DoesNotContain(run.H.LogLines, l => l.Level == LogLevel.Error);
     }
+
+    /// <summary>
+    /// The keys level's purple car takes the robot on foot only. Pressed from a form, its drive button did hide
+    /// the form's body and the robot's panel and left the robot standing with no controls; and a player object
+    /// found once, a form since put away, was the one hidden when the robot climbed in later.
+    /// </summary>
+    [Theory]
+    [InlineData("JetButton")]
+    [InlineData("ExcavatorButton")]
+    public void The_parked_car_takes_the_robot_on_foot_and_no_vehicle_form(string button)
+    {
+        using var run = new LevelRun(8);
+        var entry = run.Level(8).GetComponentInChildren<Vehicle_Activation>()!;
+        var t = Enter(run, button);
+        var form = Transformation.vehicleNumber == 2 ? t.Jet! : t.Excavator!;
+
+        entry.DriveButton();
+        run.Wait(0.5);
+        Assert.False(entry.Entered);
+        Assert.True(form.ActiveSelf);
+        Assert.False(entry.DrivingVehicle!.ActiveSelf);
+
+        run.H.Tap(Key.X);
+        run.Wait(8);
+        entry.Player = form;
+        entry.DriveButton();
+        run.Wait(0.5);
+        Assert.True(entry.Entered);
+        Assert.False(t.Robot!.ActiveSelf);
+        Assert.True(entry.DrivingVehicle.ActiveSelf);
+        Assert.DoesNotContain(run.H.LogLines, l => l.Level == LogLevel.Error);
+    }
 }

@@ -4,7 +4,6 @@ using Ironfold.Game.Combat;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Minimap;
-using Ironfold.Platform.Navigation;
 using Ironfold.Platform.Particles;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
@@ -41,13 +40,6 @@ public static class FightArenaScene
     public static readonly Vector3 Spawn = new(0f, 0f, -33f);
 
     public const float Half = 42f;
-
-    /// <summary>
-    /// The ground the enemies walk: the yard and its walls, not the floor's margin outside them, which nothing
-    /// reaches (a third of the survey a load pays for). Its edge lies a whole number of cells from the floor's, so
-    /// the cells are those a survey of the whole floor would make.
-    /// </summary>
-    public static readonly BoundingBox WalkedArea = new(new Vector3(-Half - 1.5f, -10f, -Half - 1.5f), new Vector3(Half + 1.5f, 20f, Half + 1.5f));
 
     public static void Build()
     {
@@ -93,7 +85,6 @@ public static class FightArenaScene
 
     static void Ground()
     {
-        World.Require().GetSystem<NavigationSystem>().Area = WalkedArea;
         var env = new SceneObject("Environment");
         var lighting = env.AddComponent<SceneLighting>();
         lighting.Sky = new SkyGradient(new ColorF(0.36f, 0.5f, 0.78f), new ColorF(0.93f, 0.82f, 0.7f), new ColorF(0.5f, 0.45f, 0.4f));

@@ -2,7 +2,6 @@ using Ironfold.Content;
 using Ironfold.Content.FightArena;
 using Ironfold.Game.Combat;
 using Ironfold.Platform.Engine;
-using Ironfold.Platform.Navigation;
 using Ironfold.Platform.Physics;
 using Ironfold.Tests.Support;
 
@@ -50,38 +49,5 @@ public class FightArenaContentTests
         Assert.NotEmpty(receivers);
         foreach (var r in receivers)
             Assert.True(r.SceneObject.GetComponent<Collider>() is { IsTrigger: true }, $"{r.GetType().Name} on '{r.SceneObject.Name}' sits on a trigger");
-    }
-
-    [Fact]
-    public void The_walked_ground_is_surveyed_inside_the_walls_alone_and_agrees_with_a_survey_of_the_whole_floor()
-    {
-        using var h = new GameHarness();
-        GameContent.RegisterScenes(h.World);
-        h.World.Scenes.LoadNow(FightArenaScene.Name);
-        var nav = h.World.GetSystem<NavigationSystem>();
-        Assert.Equal(FightArenaScene.WalkedArea, nav.Area);
-        var yard = nav.Ground()!;
-        nav.Area = null;
-        nav.Rebuild();
-        var whole = nav.Ground()!;
-        Assert.True(yard.Count < whole.Count * 3 / 4, $"{yard.Count} cells against {whole.Count} for the whole floor");
-
-        // Inside the walls an enemy meets the same ground, the same walls and the same room to pass.
-        float inner = FightArenaScene.Half - 0.6f;
-        int compared = 0;
-        for (int i = 0; i < yard.Count; i++)
-        {
-            var c = yard.CenterOf(i);
-            if (MathF.Abs(c.X) >= inner || MathF.Abs(c.Z) >= inner) continue;
-            int j = whole.CellAt(c);
-            Assert.Equal(whole.CenterOf(j).X, c.X, 3);
-            Assert.Equal(whole.CenterOf(j).Z, c.Z, 3);
-            Assert.Equal(whole.Walkable[j], yard.Walkable[i]);
-            Assert.Equal(whole.Height[j], yard.Height[i], 3);
-            Assert.Equal(whole.Clearance[j], yard.Clearance[i], 3);
-            compared++;
-        }
-        Assert.True(compared > (2 * inner / yard.Cell - 2) * (2 * inner / yard.Cell - 2), $"only {compared} cells compared");
-        Assert.Contains(yard.Clearance, room => room < 0f); // the walls and the cover stand in the yard's survey too
     }
 }

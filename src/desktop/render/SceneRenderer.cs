@@ -44,8 +44,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // This frame's light and this view's eye, handed to each lit program the first time it draws in them.
     int frameStamp, viewStamp;
     Vector3 sunDir, sunColor, ambSky, ambGround, fogColor, eye;
-    /// <summary>The view's eye in the world's own space, for distances to what it draws.</summary>
-    Vector3 viewPosition;
     Vector2 fogRange;
     bool fogOn, shadowsThisFrame;
     /// <summary>This frame's box of the sun's map, seen from the sun.</summary>
@@ -216,16 +214,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The program for a material under this frame's light, with the frame's and the view's values on it. The
-    /// sun's shadow taps and the fog are left out where they would change no pixel: shadows outside the sun's box
-    /// (the map lights everything there in full), fog nearer than where it starts.
+    /// The program for a material under this frame's light, with the frame's and the view's values on it; with the
+    /// sun's shadows only for what lies inside the sun's box, since the map lights everything outside it in full.
     /// </summary>
-    LitProgram ProgramFor(PMaterial m, Vector3 center, float radius)
+    LitProgram ProgramFor(PMaterial m, bool shadowed)
     {
-        bool shadowed = shadowsThisFrame && FramePlan.Visible(sunView, center, radius);
         var f = m.Unlit ? LitFeatures.Unlit : shadowed ? LitFeatures.Shadows : LitFeatures.None;
         if (m.Texture is not null) f |= LitFeatures.Textured;
-        if (fogOn && Vector3.Distance(center, viewPosition) + radius > fogRange.X) f |= LitFeatures.Fog;
+        if (fogOn) f |= LitFeatures.Fog;
         var p = programs.Get(f);
         var s = p.Shader;
         if (p.FrameStamp != frameStamp)
@@ -357,7 +353,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, glY, w, h);
         eye = Mirror.Point(v.Position);
-        viewPosition = v.Position;
         viewStamp++;
         var view = Raymath.MatrixLookAt(eye, Mirror.Point(v.Position + v.Forward), Mirror.Direction(v.Up));
         Matrix4x4 proj = v.Orthographic
@@ -390,7 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < shown; k++)
         {
             var b = drawn[order[k]];
-            SetMaterial(b.Material, b.Center, b.Radius);
+            SetMaterial(b.Material, Shadowed(b.Center, b.Radius));
             DrawBatch(b, litMaterial);
         }
         var items = CollectionsMarshal.AsSpan(plan.Items);
@@ -439,17 +434,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItem(ref DrawItem it)
     {
-        SetMaterial(it.Material, it.Center, it.Radius);
+        SetMaterial(it.Material, Shadowed(it.Center, it.Radius));
         if (it.InsideOut) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
         draws++;
         if (it.InsideOut) Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The material's program and values for a mesh within <paramref name="radius"/> of <paramref name="center"/> (world space).</summary>
-    void SetMaterial(PMaterial m, Vector3 center, float radius)
+    /// <summary>Whether something this big at this place needs the shadow taps: only inside the sun's box.</summary>
+    bool Shadowed(Vector3 center, float radius) => shadowsThisFrame && FramePlan.Visible(sunView, center, radius);
+
+    void SetMaterial(PMaterial m, bool shadowed)
     {
-        var p = ProgramFor(m, center, radius);
+        var p = ProgramFor(m, shadowed);
         litMaterial.Shader = p.Shader;
         var emission = Rgb(m.Emission);
         if (emission != p.LastEmission)

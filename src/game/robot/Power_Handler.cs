@@ -48,7 +48,14 @@ public class Power_Handler : Behaviour
         anim = Scene.AnimatorOf(player);
         excavator = Scene.Entry(Excavators, i, nameof(Excavators), this);
         excavator_anim = Scene.AnimatorOf(excavator);
+        // The effects this robot's powers and the excavator's spawn are made ready now, not at their first use.
+        foreach (var effect in exc_particle_Prefabs) Scene.Prewarm(effect);
         if (i < 0 || i >= RobotCount) return;
+        if (2 * i + 1 < particle_prefabs.Count)
+        {
+            Scene.Prewarm(particle_prefabs[2 * i]);
+            Scene.Prewarm(particle_prefabs[2 * i + 1]);
+        }
         Scene.Entry(power_btns, 2 * i, nameof(power_btns), this).SetActive(true);
         Scene.Entry(power_btns, 2 * i + 1, nameof(power_btns), this).SetActive(true);
     }

@@ -104,6 +104,7 @@ internal sealed class PoolStore
     {
         if (!template.IsTemplate) return;
         var stack = FreeOf(template);
+        bool filled = stack.Count < count;
         while (stack.Count < count)
         {
             var made = new PooledCopy(this, template);
@@ -116,6 +117,8 @@ internal sealed class PoolStore
             });
             stack.Push(made);
         }
+        // Only the copy on top, taken first: enough for the first of each, without the memory of all of them.
+        if (filled) ReadyAhead(stack.Peek().Root);
         PreparePlans(template);
     }
 
@@ -156,12 +159,21 @@ internal sealed class PoolStore
         return false;
     }
 
+    static void ReadyAhead(SceneObject o)
+    {
+        var cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is IPooledPart k) k.ReadyAhead();
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) ReadyAhead(kids[i].SceneObject);
+    }
+
     /// <summary>A waiting copy dropped for good: its parts let go of what they kept for another life.</summary>
     static void LetGo(SceneObject o)
     {
         var cs = o.components;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is IKeptForNextLife k) k.LetGo();
+            if (cs[i] is IPooledPart k) k.LetGo();
         var kids = o.Transform.children;
         for (int i = 0; i < kids.Count; i++) LetGo(kids[i].SceneObject);
     }
@@ -266,10 +278,14 @@ internal sealed class PoolStore
     internal void EndClear() => clearing = false;
 }
 
-/// <summary>A part that holds something for its pooled copy's next life (a body in the simulation): told when the copy is dropped.</summary>
-internal interface IKeptForNextLife
+/// <summary>A part of a pooled copy with working memory of its own: a body in the simulation, particle buffers.</summary>
+internal interface IPooledPart
 {
-    void LetGo();
+    /// <summary>The copy will be taken first: make ready now, at load, what its first life would make.</summary>
+    void ReadyAhead() { }
+
+    /// <summary>The waiting copy is dropped for good: let go of what it kept for another life.</summary>
+    void LetGo() { }
 }
 
 /// <summary>One pooled copy: its root, its template and the map between their parts.</summary>

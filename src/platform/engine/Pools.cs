@@ -159,23 +159,22 @@ internal sealed class PoolStore
         return false;
     }
 
-    static void ReadyAhead(SceneObject o)
-    {
-        var cs = o.components;
-        for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is IPooledPart k) k.ReadyAhead();
-        var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) ReadyAhead(kids[i].SceneObject);
-    }
+    static void ReadyAhead(SceneObject o) => TellParts(o, letGo: false);
 
     /// <summary>A waiting copy dropped for good: its parts let go of what they kept for another life.</summary>
-    static void LetGo(SceneObject o)
+    static void LetGo(SceneObject o) => TellParts(o, letGo: true);
+
+    static void TellParts(SceneObject o, bool letGo)
     {
         var cs = o.components;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is IPooledPart k) k.LetGo();
+            if (cs[i] is IPooledPart k)
+            {
+                if (letGo) k.LetGo();
+                else k.ReadyAhead();
+            }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) LetGo(kids[i].SceneObject);
+        for (int i = 0; i < kids.Count; i++) TellParts(kids[i].SceneObject, letGo);
     }
 
     /// <summary>The ending callbacks of <see cref="Lifecycle.DestroyTree"/>, keeping the tree and its components.</summary>

@@ -10,6 +10,7 @@ using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.Ui;
+using Ironfold.Content.Lang;
 using Texts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Adventure;
@@ -137,13 +138,13 @@ internal static class AdventureMaps
     }
 
     /// <summary>A dialogue step of <paramref name="sequence"/>, stored inactive until the sequence reaches it.</summary>
-    public static DialogueEvent Talk(EventSequence sequence, string speaker, params string[] lines)
+    public static DialogueEvent Talk(EventSequence sequence, string speaker, params KeyedText[] lines)
     {
         var step = new SceneObject("Talk" + (sequence.Steps.Count + 1), sequence.SceneObject);
         var d = step.AddComponent<DialogueEvent>();
         d.Source = sequence;
         d.Speaker = Texts.Now(speaker);
-        d.Lines.AddRange(lines.Select(Texts.Now));
+        d.Lines.AddRange(lines.Select(l => l.Now));
         step.SetActive(false);
         sequence.Steps.Add(step);
         return d;

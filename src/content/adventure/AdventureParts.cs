@@ -178,12 +178,15 @@ public class AdventureHud : Behaviour
     [NotCopied] int shownLevel = -1, shownHp = -1, shownMaxHp = -1, shownMp = -1, shownMaxMp = -1, shownExp = -1, shownMaxExp = -1, shownPotions = -1;
     [NotCopied] string shownGoal = "";
 
-    /// <summary>What to do next in the map, from the event variables.</summary>
+    /// <summary>The keys a goal may name: the check key.</summary>
+    public static readonly Key[][] GoalKeys = [[Key.E]];
+
+    /// <summary>What to do next in the map, from the event variables: a format that may name <see cref="GoalKeys"/>.</summary>
     public static string Goal(int map)
     {
         var v = GlobalConditionC.eventVar;
         if (map == 1)
-            return v[1] < 1 ? "Talk to Warden Ilsa by the well    [E] to check"
+            return v[1] < 1 ? "Talk to Warden Ilsa by the well    [{0}] to check"
                 : v[3] < 1 ? "The north gate is open: beat its guardians and take the stone ring to the quarry"
                 : "The quarry is free. Train on the goblins up to level 8";
         return v[2] < 1 ? "Find the scout Tamsin among the ruins"
@@ -223,9 +226,10 @@ public class AdventureHud : Behaviour
             if (ExpFill is not null) ExpFill.FillAmount = capped ? 1f : shownMaxExp > 0 ? shownExp / (float)shownMaxExp : 0f;
         }
         int potions = player!.GetComponent<Inventory>()?.CountOf(AdventureHero.Potion) ?? 0;
-        if (potions != shownPotions && Potions is not null) Potions.Text = Say("Potions {0}   [H]", shownPotions = potions);
-        string goal = Texts.Now(Goal(Map));
-        if (goal != shownGoal && Objective is not null) Objective.Text = shownGoal = goal;
+        if (potions != shownPotions && Potions is not null) Potions.Text = Say("Potions {0}   [{1}]", shownPotions = potions, Texts.Badges("", Key.H));
+        // The goal changes with the event variables; it is put together only when it does.
+        string goal = Goal(Map);
+        if (!ReferenceEquals(goal, shownGoal) && Objective is not null) Objective.Text = new Ironfold.Content.Lang.KeyedText(shownGoal = goal, GoalKeys).Now;
     }
 }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ironfold.Content.Enemies;
+using Ironfold.Content.Lang;
 using Ironfold.Game.Rpg;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.RpgKit;
@@ -155,8 +157,8 @@ public static class Level1Scene
         walk.reachDistance = 0.2f;
         AdventureMaps.Move(first, "WalkToGate", walk);
         AdventureMaps.Talk(first, name,
-            "Take this charm: it calls a spirit wolf to fight beside you. Press 2 to call it.",
-            "And these potions, for the road. Press H to drink one.",
+            new KeyedText("Take this charm: it calls a spirit wolf to fight beside you. Press {0} to call it.", [Key.Digit2]),
+            new KeyedText("And these potions, for the road. Press {0} to drink one.", [Key.H]),
             "I'll open the gate. Beat its guardians, then take the stone ring to the quarry.");
         var reward = AdventureMaps.Step(first, "OpenTheGate");
         reward.SetVar = 1;

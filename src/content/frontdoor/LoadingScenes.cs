@@ -3,6 +3,7 @@ using Ironfold.Content.Lang;
 using Ironfold.Content.Ads;
 using Ironfold.Game.Flow;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
 
@@ -18,12 +19,12 @@ public static class LoadingScenes
     public const float FillSeconds = 2.2f;
 
     /// <summary>Each loading scene, the scene it leads to, and what it tells the player meanwhile.</summary>
-    public static readonly (string Name, string Next, string Caption, string Tip)[] All =
+    public static readonly (string Name, string Next, string Caption, KeyedText Tip)[] All =
     {
         ("LoadingInapp", "Shop", "Opening the robot shop", "Coins from every level buy new robots."),
         ("LoadingMainMenu", "Main_Scene", "Back to the menu", "The menu's options change the sound, the window and the keys."),
         ("LoadingLevelManager", "LevelSelection", "Opening the level map", "Win a level to unlock the next one; more health left means more stars."),
-        ("Loading", "Gameplay", "Into the fight", "Turn into the excavator, the jet or the car with 1, 2 and 3."),
+        ("Loading", "Gameplay", "Into the fight", new KeyedText("Turn into the excavator, the jet or the car with {0}, {1} and {2}.", [Key.Digit1], [Key.Digit2], [Key.Digit3])),
     };
 
     public static void Register(World world)
@@ -36,14 +37,17 @@ public static class LoadingScenes
         }
     }
 
-    static void Build(string name, string next, string caption, string tip)
+    static void Build(string name, string next, string caption, KeyedText tip)
     {
         var canvas = FrontLook.Screen(name + "Canvas");
         AdObjects.Carry();
         FrontLook.Title(canvas, -90, 64);
         Texts.Tag(Text(canvas, "Caption", caption, 40, UiAnchor.Center, new Vector2(0, 70), new Vector2(1000, 56)));
         var bar = FrontLook.FillingBar(canvas, "LoadingBar", UiAnchor.Center, new Vector2(0, 0), new Vector2(720, 30), FillSeconds);
-        Texts.Tag(Text(canvas, "Tip", tip, 22, UiAnchor.Center, new Vector2(0, -60), new Vector2(1000, 34), color: UiTheme.TextDim));
+        // A tip that names keys is put together as the player bound them; a plain one follows the translator.
+        bool plain = tip.Keys.Length == 0;
+        var tipText = Text(canvas, "Tip", plain ? tip.English : tip.Now, 22, UiAnchor.Center, new Vector2(0, -60), new Vector2(1000, 34), color: UiTheme.TextDim);
+        if (plain) Texts.Tag(tipText);
 
         var loading = new SceneObject("LoadingHandler").AddComponent<LoadingHandling>();
         loading.next_sceneName = next;

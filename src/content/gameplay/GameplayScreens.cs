@@ -10,6 +10,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using Ironfold.Content.Lang;
 using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.Gameplay;
@@ -40,13 +41,13 @@ public sealed partial class GameplayScreens
         // The keys go in as the player has bound them: move, attack, the two powers, the forms, back to the robot.
         public const string KeysSeries1 = "{0} move  ·  {1} punch  ·  {2} {3} powers  ·  {4} transform  ·  {5} back to robot  ·  Esc pause";
         public const string KeysSeries2 = "{0} move  ·  {1} fire  ·  {2} {3} powers  ·  {4} transform  ·  {5} back to robot  ·  Esc pause";
-        public static readonly string[] TipsSeries1 =
+        public static readonly KeyedText[] TipsSeries1 =
         {
             "Every robot you beat pays 100 coins, won or lost.",
             "The more health you keep, the more stars you earn.",
-            "Far to go? Turn into the car or the jet with 2 or 3.",
+            new("Far to go? Turn into the jet or the car with {0} or {1}.", [Key.Digit2], [Key.Digit3]),
         };
-        public static readonly string[] TipsSeries2 =
+        public static readonly KeyedText[] TipsSeries2 =
         {
             "Every enemy you beat pays 100 coins, won or lost.",
             "Your fire reaches far: keep out of their claws.",

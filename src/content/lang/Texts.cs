@@ -79,9 +79,36 @@ public static class Texts
     public static string Badges(string separator, params Key[] gameKeys) => string.Join(separator, gameKeys.Select(KeyLabels.Badge));
 
     /// <summary>
+    /// <paramref name="englishFormat"/> in the language of that index, with each group of <paramref name="keys"/>
+    /// in its place ({0}, {1}, ...) as the player has bound them, the keys of a group spaced ("W A S D").
+    /// </summary>
+    public static string WithKeysIn(int language, string englishFormat, IReadOnlyList<Key[]> keys)
+    {
+        var format = LanguageLists.Translation(language, englishFormat) ?? englishFormat;
+        if (keys.Count == 0) return format;
+        var names = new string[keys.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = Badges(" ", keys[i]);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, names);
+    }
+
+    /// <summary>
     /// The translation of <paramref name="english"/> into the stored language, for a text put together in code
     /// (a format such as "Level {0}") or made in a template. English when there is none.
     /// </summary>
     public static string Now(string english) =>
         LanguageLists.Translation(SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0), english) ?? english;
+}
+
+/// <summary>
+/// A player text kept in English until it is shown: a plain text, or a format whose places ({0}, {1}, ...) name
+/// the keys of <see cref="Keys"/>, one group each, as the player has bound them.
+/// </summary>
+public sealed record KeyedText(string English, params Key[][] Keys)
+{
+    public static implicit operator KeyedText(string plain) => new(plain);
+
+    public string In(int language) => Texts.WithKeysIn(language, English, Keys);
+
+    /// <summary>In the stored language.</summary>
+    public string Now => In(SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0));
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ironfold.Content.LivingWorld;
 using Ironfold.Game.Combat;
@@ -32,12 +31,7 @@ public sealed record LevelDef(int Number, string Name, string Mission, params Le
     public string MissionNow => MissionIn(Platform.Store.SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0));
 
     /// <summary>The mission in the language of that index, naming the keys as the player has bound them.</summary>
-    public string MissionIn(int language)
-    {
-        var format = Lang.LanguageLists.Translation(language, Mission) ?? Mission;
-        return MissionKeys.Length == 0 ? format
-            : string.Format(CultureInfo.InvariantCulture, format, MissionKeys.Select(group => Lang.Texts.Badges(" ", group)).ToArray());
-    }
+    public string MissionIn(int language) => Lang.Texts.WithKeysIn(language, Mission, MissionKeys);
 }
 
 /// <summary>

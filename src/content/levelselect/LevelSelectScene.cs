@@ -9,6 +9,7 @@ using Ironfold.Platform.Rendering;
 using Ironfold.Platform.Store;
 using Ironfold.Platform.Ui;
 using static Ironfold.Platform.Ui.UiBuild;
+using Ironfold.Content.Lang;
 using LangTexts = Ironfold.Content.Lang.Texts;
 
 namespace Ironfold.Content.LevelSelect;
@@ -48,13 +49,13 @@ public static partial class LevelSelectScene
         public const string ResetYes = "Reset";
         public const string ResetNo = "Keep";
         public const string Play = "PLAY";
-        public static readonly string[] GridTips =
+        public static readonly KeyedText[] GridTips =
         {
             "Stars: finish a fight with more health left.",
             "Timed levels give their stars for speed.",
             "Play a level again any time to earn more stars.",
         };
-        public static readonly string[] SeriesTips =
+        public static readonly KeyedText[] SeriesTips =
         {
             "Each series keeps its own progress.",
             "Coins won in the levels buy robots in the shop.",

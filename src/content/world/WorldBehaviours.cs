@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Game.Combat;
+using Ironfold.Game.Flow;
 using Ironfold.Game.Heli;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Navigation;
@@ -34,6 +35,7 @@ public class Bump : Behaviour
 /// Drives a traffic car round its route with its navigation agent, corner after corner, for ever. It waits while a
 /// player body, a fighter or another car stands in the lane just ahead, and a blow (a punch, a swung weapon, a
 /// thrown car) knocks it off its route: it is shoved away from the blow, rolls to a stop and stays parked there.
+/// While the level's instruction or story card is up the car waits too, and drives on from there when it goes.
 /// </summary>
 public class RouteDriver : Behaviour
 {
@@ -55,9 +57,13 @@ public class RouteDriver : Behaviour
     [NotCopied] NavAgent? agent;
     [NotCopied] float look;
     [NotCopied] readonly List<Collider> near = new();
+    [NotCopied] GameplayController? level;
 
     /// <summary>Stopped for someone in the way.</summary>
     [field: NotCopied] public bool Waiting { get; private set; }
+
+    /// <summary>Stopped while a card is up for the player to read.</summary>
+    [field: NotCopied] public bool Held { get; private set; }
 
     /// <summary>Knocked off its route for good.</summary>
     [field: NotCopied] public bool Knocked { get; private set; }
@@ -66,23 +72,25 @@ public class RouteDriver : Behaviour
     {
         agent = GetComponent<NavAgent>();
         if (agent is not null && Route.Count > 0) agent.SetDestination(Route[0]);
+        level = SceneObject.Find("GameplayController")?.GetComponent<GameplayController>();
     }
 
     protected override void Update()
     {
         if (agent is null || Knocked) return;
+        bool held = level is not null && (Up(level.Instruction_canvas) || Up(level.Story_canvas));
+        bool blocked = Waiting;
         look -= Time.Delta;
         if (look <= 0f)
         {
             look = LookEvery;
-            bool blocked = SomeoneAhead();
-            // Only its own stop is lifted: a grab that stopped the car keeps it stopped.
-            if (blocked != Waiting && (blocked || agent.IsStopped))
-            {
-                Waiting = blocked;
-                agent.IsStopped = blocked;
-            }
+            blocked = SomeoneAhead();
         }
+        // Only its own stops are lifted: a grab that stopped the car keeps it stopped.
+        bool stop = blocked || held;
+        if (stop != (Waiting || Held) && (stop || agent.IsStopped)) agent.IsStopped = stop;
+        Waiting = blocked;
+        Held = held;
         if (agent.IsStopped || Route.Count < 2) return;
         var here = Transform.Position;
         var to = Route[next] - here;
@@ -91,6 +99,8 @@ public class RouteDriver : Behaviour
         next = (next + 1) % Route.Count;
         agent.SetDestination(Route[next]);
     }
+
+    static bool Up(SceneObject? card) => card is { ActiveInHierarchy: true };
 
     bool SomeoneAhead()
     {
@@ -121,7 +131,7 @@ public class RouteDriver : Behaviour
     {
         if (Knocked) return;
         Knocked = true;
-        Waiting = false;
+        Waiting = Held = false;
         if (agent is not null)
         {
             agent.IsStopped = true;

@@ -5,6 +5,7 @@ using Ironfold.Game.Heli;
 using Ironfold.Game.Robot;
 using Ironfold.Platform.Audio;
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.Rendering;
 using Ironfold.Platform.ThirdPerson;
@@ -47,7 +48,7 @@ public sealed partial class WorldKit
         box.Size = new Vector3(1.9f, 1.35f, 4.4f);
         box.Center = new Vector3(0f, 0.68f, 0f);
         var controls = ControlPanel("ParkedCarControls" + driveNumber, "Car",
-            "W / S   gas and brake\nA / D   steer\nSpace   handbrake");
+            new("{0} / {1}   gas and brake", [Key.W], [Key.S]), new("{0} / {1}   steer", [Key.A], [Key.D]), new("{0}   handbrake", [Key.Space]));
         RobotControls.Steering(controls, "SteeringWheel");
         RobotControls.Hold(controls, "Gas", "W", "Gas", new Vector2(420f, 290f));
         RobotControls.Hold(controls, "Brake", "S", "Brake", new Vector2(420f, 180f), 84f);
@@ -111,7 +112,7 @@ public sealed partial class WorldKit
         heli.SetActive(false);
 
         var controls = ControlPanel("HelicopterControls" + driveNumber, "Helicopter",
-            "W / S   forward, back\nA / D   turn\nE   climb\nQ   descend");
+            new("{0} / {1}   forward, back", [Key.W], [Key.S]), new("{0} / {1}   turn", [Key.A], [Key.D]), new("{0}   climb", [Key.E]), new("{0}   descend", [Key.Q]));
         RobotControls.Steering(controls, "FlightStick");
         var camera = FollowCamera("HelicopterCamera" + driveNumber, distance: 15f, height: 6f);
         return Activation(root, driveNumber, parked, heli, controls, camera, new Vector3(12f, 4f, 14f), destination);
@@ -175,11 +176,11 @@ public sealed partial class WorldKit
     }
 
     /// <summary>The vehicle's control set: a panel naming it with its keys, shown once it is entered.</summary>
-    SceneObject ControlPanel(string name, string title, string keys)
+    SceneObject ControlPanel(string name, string title, params KeyedText[] keys)
     {
         var layer = RobotControls.Layer(Canvas, name);
-        // Each line, and the title, in the player's language.
-        var lines = keys.Split('\n').Select(Texts.Now).ToArray();
+        // Each line, and the title, in the player's language, each line with the keys the player has bound.
+        var lines = keys.Select(k => k.Now).ToArray();
         title = Texts.Now(title);
         var panel = UiBuild.Panel(layer, "Keys", UiAnchor.TopLeft, new Vector2(432f, -20f), new Vector2(300f, 48f + lines.Length * 24f));
         panel.HitTarget = false;

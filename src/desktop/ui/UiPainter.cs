@@ -79,7 +79,7 @@ public sealed partial class UiPainter
         else if (touchKey is { } tk && tk.IsActiveAndEnabled && KeyNames.PrimaryKey(tk.ButtonName) is var k and not Ironfold.Platform.Input.Key.None)
             UiDraw.KeyBadge(n.Rect, KeyLabels.Badge(k), n.Scale, fonts);
         else if (n.Object.GetComponent<Joystick>() is { IsShown: true } stick && stick.HorizontalAxis == "Horizontal")
-            UiDraw.KeyBadge(n.Rect, "WASD", n.Scale, fonts);
+            UiDraw.KeyBadge(n.Rect, KeyLabels.MoveBadge, n.Scale, fonts);
     }
 
     void DrawImage(in UiNode n, UiImage img, TouchButton? touchKey)

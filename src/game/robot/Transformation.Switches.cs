@@ -248,8 +248,8 @@ public partial class Transformation
     void SpawnEffect(Form f)
     {
         var effect = Transformation_prefab ?? throw new InvalidOperationException($"Transformation on '{Name}' has no Transformation_prefab.");
-        // A switch is rare: its effect is a copy of its own, so each switch's effect stays itself.
-        Scene.SpawnKept(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
+        // From its pool: a switch comes often enough in play that a copy of its own each time showed in every frame's bytes.
+        Scene.Spawn(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
     }
 
     CharacterHealth HealthOf(SceneObject? body) =>

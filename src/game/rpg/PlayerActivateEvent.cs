@@ -1,4 +1,5 @@
 using Ironfold.Platform.Engine;
+using Ironfold.Platform.Input;
 using Ironfold.Platform.Physics;
 using Ironfold.Platform.RpgKit;
 using Ironfold.Platform.Touch;
@@ -8,7 +9,8 @@ namespace Ironfold.Game.Rpg;
 
 /// <summary>
 /// The look-and-press interaction: while the player faces a "TriggerEvent" object within <see cref="checkDistance"/>,
-/// the prompt "[e] Check" shows, and the trigger key sets off that object's event activator.
+/// the prompt "[e] Check" shows (naming the key the player bound it to, if moved), and the trigger key sets off that
+/// object's event activator.
 /// </summary>
 public class PlayerActivateEvent : Behaviour
 {
@@ -68,7 +70,10 @@ public class PlayerActivateEvent : Behaviour
         if (promptKey != triggerKey)
         {
             promptKey = triggerKey;
-            prompt = string.Format(System.Globalization.CultureInfo.InvariantCulture, Gui.Local("[{0}] Check"), triggerKey);
+            // A key the player moved is named by the cap of the key it is on now.
+            var k = KeyNames.PrimaryKey(triggerKey);
+            var shown = k != Key.None && KeyBindings.Bound(k) != k ? KeyLabels.Badge(k) : triggerKey;
+            prompt = string.Format(System.Globalization.CultureInfo.InvariantCulture, Gui.Local("[{0}] Check"), shown);
         }
         Gui.Label(new Rect(Gui.Width / 2 - 50, Gui.Height - 65, 100, 50), prompt, textStyle);
     }

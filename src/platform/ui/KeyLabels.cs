@@ -8,6 +8,25 @@ public static class KeyLabels
     /// <summary>The badge of a game key: the key the player has it bound to.</summary>
     public static string Badge(Key gameKey) => Of(KeyBindings.Bound(gameKey));
 
+    /// <summary>The badge of the movement stick: the four keys the player walks with ("WASD"), as bound.</summary>
+    public static string MoveBadge
+    {
+        get
+        {
+            Key w = KeyBindings.Bound(Key.W), a = KeyBindings.Bound(Key.A), s = KeyBindings.Bound(Key.S), d = KeyBindings.Bound(Key.D);
+            // Drawn every frame: put together again only when a binding changed.
+            if (moveBadge is null || w != moveKeys[0] || a != moveKeys[1] || s != moveKeys[2] || d != moveKeys[3])
+            {
+                moveKeys = [w, a, s, d];
+                moveBadge = Of(w) + Of(a) + Of(s) + Of(d);
+            }
+            return moveBadge;
+        }
+    }
+
+    static string? moveBadge;
+    static Key[] moveKeys = new Key[4];
+
     public static string Of(Key k) => k switch
     {
         Key.None => "",

@@ -159,11 +159,12 @@ public class LanguageTests
     }
 
     [Fact]
-    public void The_tip_button_turns_the_tips_over_in_the_chosen_language()
+    public void The_tip_button_turns_the_tips_over_in_the_chosen_language_naming_the_keys_as_bound()
     {
         using var h = new GameHarness();
         SettingsStore.SetInt(Keys.LocalValue, 9);
         SettingsStore.SetInt(Keys.CurrentLevel, 1);
+        KeyBindings.Rebind(Key.Digit3, Key.Digit7);
         GameContent.RegisterScenes(h.World);
         h.World.Scenes.LoadNow("Gameplay");
         h.Frames(2);
@@ -179,7 +180,7 @@ public class LanguageTests
         {
             "Каждый побеждённый робот даёт 100 монет — при победе и поражении.",
             "Чем больше здоровья сохраните, тем больше звёзд.",
-            "Далеко идти? Станьте машиной или самолётом: 2 или 3.",
+            "Далеко идти? Станьте самолётом или машиной: 2 или 7.",
         }, shown);
     }
 

@@ -30,25 +30,38 @@ public class TranslationFitTests
         public float LineHeight(float size) => size * FontBook.LineSpacing;
     }
 
-    /// <summary>The scene at 1280x720 and the window's measure of shaped text; skips where the fonts are missing.</summary>
-    static GameHarness Open(string scene, out ITextMeasure measure)
+    /// <summary>The two shapes of window every screen is read at: wide and 4:3.</summary>
+    static readonly (int Width, int Height)[] Sizes = { (1280, 720), (1024, 768) };
+
+    public static TheoryData<string, int, int> ScenesAtEachSize()
+    {
+        var data = new TheoryData<string, int, int>();
+        var world = new World();
+        GameContent.RegisterScenes(world);
+        for (int i = 0; i < world.Scenes.Count; i++)
+            foreach (var (w, h) in Sizes) data.Add(world.Scenes.NameAt(i), w, h);
+        return data;
+    }
+
+    /// <summary>The scene at the window's size and the window's measure of shaped text; skips where the fonts are missing.</summary>
+    static GameHarness Open(string scene, out ITextMeasure measure, int width = 1280, int height = 720)
     {
         var shaper = Shaper.Value;
         if (shaper is null) Assert.Skip("the fonts of every script are not installed on this machine.");
         measure = new Shaped(shaper!);
         var h = new GameHarness();
         GameContent.RegisterScenes(h.World);
-        Screen.SetSize(1280, 720);
+        Screen.SetSize(width, height);
         h.World.Scenes.LoadNow(scene);
         h.Frames(2);
         return h;
     }
 
     [Theory]
-    [MemberData(nameof(SceneChecks.RegisteredScenes), MemberType = typeof(SceneChecks))]
-    public void Every_translation_of_every_tagged_text_fits_its_box(string scene)
+    [MemberData(nameof(ScenesAtEachSize))]
+    public void Every_translation_of_every_tagged_text_fits_its_box(string scene, int width, int height)
     {
-        using var h = Open(scene, out var measure);
+        using var h = Open(scene, out var measure, width, height);
 
         var translators = new List<TranslationAlgorithm>();
         h.World.CollectComponents(translators, activeOnly: false);
@@ -71,7 +84,7 @@ public class TranslationFitTests
                         faults.Add($"{Languages.All[lang].File}: \"{text}\" does not fit its box of {r.Width:0} x {r.Height:0} px even at {fitted:0.#} px (\"{t.English_Lang[k]}\")");
                 }
             }
-        Assert.True(faults.Count == 0, $"scene '{scene}':\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"scene '{scene}' at {width}x{height}:\n" + string.Join("\n", faults));
     }
 
     [Theory]
@@ -83,18 +96,22 @@ public class TranslationFitTests
     [InlineData("Level2", "Goal")]
     public void Every_translation_of_the_missions_stories_tips_and_goals_fits_the_box_that_shows_it(string scene, string boxName)
     {
-        using var h = Open(scene, out var measure);
+        foreach (var (width, height) in Sizes) FitsAt(scene, boxName, width, height);
+    }
+
+    static void FitsAt(string scene, string boxName, int width, int height)
+    {
+        using var h = Open(scene, out var measure, width, height);
         // Each box with the English texts it takes turns to show. The story card waits hidden, where a search by
         // name does not look; a scene may have several tip strips.
-        // Missions name keys: each is a format, shown with the keys filled in.
-        Func<int, string, string> shown = (lang, e) => LevelTable.All.FirstOrDefault(l => l.Mission == e)?.MissionIn(lang) ?? LanguageLists.Translation(lang, e)!;
+        // Missions and tips may name keys: each is a format, shown with the keys filled in.
         var boxes = boxName switch
         {
-            "MissionText" => new List<(TextElement, List<string>)>
-                { (Find("MissionText"), LevelTable.All.Select(l => l.Mission).ToList()) },
-            "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => s.missionStatements).Distinct().ToList()) },
+            "MissionText" => new List<(TextElement, List<KeyedText>)>
+                { (Find("MissionText"), LevelTable.All.Select(l => new KeyedText(l.Mission, l.MissionKeys)).ToList()) },
+            "StoryText" => new() { (Components<Story>(h)[0].story_statement_text!, Components<Story>(h).Select(s => (KeyedText)s.missionStatements).Distinct().ToList()) },
             "Tip" => Components<TipPages>(h).Select(p => (p.Text!, p.Tips.ToList())).ToList(),
-            _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2)) },
+            _ => new() { (Find("Goal"), Goals(scene == "Level1" ? 1 : 2).Select(g => new KeyedText(g, AdventureHud.GoalKeys)).ToList()) },
         };
         Assert.NotEmpty(boxes);
 
@@ -107,10 +124,10 @@ public class TranslationFitTests
             float size = box.FontSize * ppu;
             foreach (var e in english)
             {
-                Assert.True(LanguageLists.IndexOf(e) >= 0, $"\"{e}\" has no translations");
+                Assert.True(LanguageLists.IndexOf(e.English) >= 0, $"\"{e.English}\" has no translations");
                 for (int lang = 0; lang < Languages.Count; lang++)
                 {
-                    var text = shown(lang, e);
+                    var text = e.In(lang);
                     float fitted = TextLayout.Fit(text, size, r.Width, r.Height, box.Wrap, measure, lines);
                     float blockH = lines.Count * measure.LineHeight(fitted) - (measure.LineHeight(fitted) - fitted);
                     if (blockH > r.Height + 0.5f || lines.Max(l => measure.Width(text.AsSpan(l.Start, l.Length), fitted)) > r.Width + 0.5f)
@@ -121,7 +138,7 @@ public class TranslationFitTests
                 }
             }
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
 
         static TextElement Find(string name) => SceneObject.Find(name)!.GetComponent<TextElement>()!;
     }

@@ -163,7 +163,7 @@ public partial class Transformation
         f.Model!.SetActive(false);
         f.Camera!.Transform.Position = RobotCamera!.Transform.Position;
         f.Body!.Transform.SetPositionAndRotation(PlacingPoint(f), CarPosition().Transform.Rotation);
-        Robot!.Transform.Position = ParkingSpot;
+        Park(Robot!);
         CurrentMiniMapUnTag!.Tag = SceneObject.Untagged;
 
         f.Body.SetActive(true);
@@ -194,6 +194,7 @@ public partial class Transformation
         var body = f.Body!.Transform;
         var model = f.Model!;
         var robot = Robot!;
+        Unpark(robot);
         if (f.IsCar)
         {
             robot.SetActive(true);
@@ -243,6 +244,27 @@ public partial class Transformation
         RobotCamera.SetActive(true);
         f.Button!.SetActive(true);
         Switching = false;
+    }
+
+    /// <summary>
+    /// The robot stays active while a vehicle is in use, and nothing is under the parking spot: held there with its
+    /// position frozen, it rests instead of falling for as long as the vehicle is driven.
+    /// </summary>
+    void Park(SceneObject robot)
+    {
+        robot.Transform.Position = ParkingSpot;
+        if (robot.GetComponent<PhysicsBody>() is not { } rigid) return;
+        if (!parked) parkedConstraints = rigid.Constraints;
+        parked = true;
+        rigid.Constraints = BodyConstraints.FreezeAll;
+        rigid.Velocity = Vector3.Zero;
+    }
+
+    void Unpark(SceneObject robot)
+    {
+        if (!parked) return;
+        parked = false;
+        if (robot.GetComponent<PhysicsBody>() is { } rigid) rigid.Constraints = parkedConstraints;
     }
 
     void SpawnEffect(Form f)

@@ -83,6 +83,15 @@ internal sealed class PoolStore
             if (SameShape(template, waiting.Root)) return Revive(waiting, position, rotation);
             LetGo(waiting.Root);
         }
+        if (!FrameProbe.On) return MakeOne(template, position, rotation);
+        // A dry pool's new copy, apart in the trace: the bytes of a take that found a waiting copy are the revival's.
+        var mark = FrameProbe.Begin();
+        try { return MakeOne(template, position, rotation); }
+        finally { FrameProbe.End(mark, typeof(Pools), "Take, a new copy of " + template.Name); }
+    }
+
+    SceneObject MakeOne(SceneObject template, Vector3 position, Quaternion rotation)
+    {
         var made = new PooledCopy(this, template);
         return Copier.CopyKeepingMap(template, position, rotation, null, made.Map.Parts, root =>
         {

@@ -35,6 +35,7 @@ internal static class PlatformPackages
             w.LoadStarting += Store.SettingsStore.FlushIfDirty;
             w.Quitting += Store.SettingsStore.FlushIfDirty;
             w.Scenes.Loaded += _ => Navigation.NavigationSystem.PrepareAfterLoad(w);
+            w.Scenes.Loaded += _ => Audio.AudioOutput.PrepareMade();
         });
     }
 }

@@ -115,3 +115,33 @@ public class LevelSoakTests
         if (count > 0) Assert.Equal((first, last), (levels[0], levels[^1]));
     }
 }
+
+/// <summary>What a run leaves of its saves folder: nothing, unless asked to keep it or the folder was there before.</summary>
+public class SoakFolderTests
+{
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, true, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(true, true, false, true)]
+    public void A_run_removes_the_saves_folder_it_made_unless_asked_to_keep_it(bool levels, bool keep, bool existed, bool left)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ironfold-soak-test-" + Guid.NewGuid().ToString("N"));
+        if (existed) Directory.CreateDirectory(dir);
+        try
+        {
+            bool passed = levels
+                ? LevelSoak.Run(new LevelSoakOptions { Levels = [1], Players = [Player.Bot], Seed = 3, DataDir = dir, KeepData = keep }).Passed
+                : Soak.Run(new SoakOptions { Scenes = ["Hub"], SecondsPerScene = 0.2, Rounds = 1, DataDir = dir, KeepData = keep }).Passed;
+            Assert.True(passed);
+            Assert.Equal(left, Directory.Exists(dir));
+            // A level run saves its progress: a kept folder holds it for reading.
+            if (levels && keep) Assert.True(File.Exists(Path.Combine(dir, "settings.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -28,6 +28,9 @@ public sealed record LevelSoakOptions
     public double MaxHeapGrowthMb { get; init; } = 8;
 
     public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "ironfold-soak-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Keeps <see cref="DataDir"/> after the run, for reading; otherwise a folder the run made is removed at its end.</summary>
+    public bool KeepData { get; init; }
 }
 
 /// <summary>
@@ -56,6 +59,7 @@ public static class LevelSoak
 
     public static LevelSoakReport Run(LevelSoakOptions o, Action<LevelVisit>? progress = null, ISoakHost? host = null)
     {
+        using var folder = new RunFolder(o.DataDir, o.KeepData);
         using var headless = host is null ? new HeadlessSoakHost() : null;
         host ??= headless!;
         Log.ToStandardError = false;
@@ -217,14 +221,18 @@ public static class LevelSoak
             return true;
         }
 
-        /// <summary>What the screen offers, for a fault line: the buttons shown, and the time scale when it is not 1.</summary>
+        /// <summary>What the screen offers, for a fault line: the buttons shown, the time scale when it is not 1, the form and the bodies out.</summary>
         string Screen()
         {
             var buttons = new List<Ironfold.Platform.Ui.UiButton>();
             world.CollectComponents(buttons, activeOnly: true);
             var shown = buttons.Where(b => b.IsActiveAndEnabled && b.Interactable).Select(b => b.SceneObject.Name).Distinct().ToList();
             string scale = Time.Scale == 1f ? "" : $", time scale {Time.Scale:0.####}";
-            return $"buttons shown: {(shown.Count == 0 ? "none" : string.Join(", ", shown.Take(12)))}{scale}";
+            // Who there is to move, for reading a stuck line: the form in use, a vehicle climbed into, the bodies out.
+            var bodies = SceneObject.FindAllWithTag("Player").Select(p => $"{p.Name} at {p.Transform.Position:F1}");
+            string driven = Ironfold.Game.Robot.Vehicle_Activation.Driven is { } d ? $", in {d.Name}" : "";
+            return $"buttons shown: {(shown.Count == 0 ? "none" : string.Join(", ", shown.Take(12)))}{scale}; "
+                   + $"form {Ironfold.Game.Robot.Transformation.vehicleNumber}{driven}, bodies out: {string.Join(", ", bodies)}";
         }
 
         /// <summary>The same scene, the same number of objects shown and the players where they were, for too long.</summary>

@@ -29,6 +29,7 @@ screen, no way back within the limit, another level than the one chosen.
   --size WxH           the screen or window size (default 1280x720)
   --seed N             the seed of the bot's and the monkey's choices (default 1)
   --max-growth MB      the heap growth that fails the run (default 8)
+  --keep-data          keep the run's saves folder (its path is printed at the end); without it the folder goes
 """;
 
 var scenes = new SoakOptions();
@@ -63,6 +64,7 @@ for (int i = 0; i < args.Length; i++)
         case "--stuck-seconds": ok = Seconds(out var ss); if (ok) levels = levels with { StuckSeconds = ss }; i++; break;
         case "--limit": ok = Seconds(out var ls); if (ok) levels = levels with { LimitSeconds = ls }; i++; break;
         case "--window": window = true; break;
+        case "--keep-data": (scenes, levels) = (scenes with { KeepData = true }, levels with { KeepData = true }); break;
         case "--size": ok = Options.TrySize(v, out width, out height); i++; break;
         default: ok = false; break;
     }
@@ -91,7 +93,9 @@ using (host)
 {
     try
     {
-        return levelMode ? RunLevels() : RunScenes();
+        int code = levelMode ? RunLevels() : RunScenes();
+        if (scenes.KeepData) Console.WriteLine($"Saves kept in {(levelMode ? levels.DataDir : scenes.DataDir)}");
+        return code;
     }
     catch (ArgumentException e)
     {

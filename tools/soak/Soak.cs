@@ -25,6 +25,9 @@ public sealed record SoakOptions
     public double MaxHeapGrowthMb { get; init; } = 8;
 
     public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "ironfold-soak-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Keeps <see cref="DataDir"/> after the run, for reading; otherwise a folder the run made is removed at its end.</summary>
+    public bool KeepData { get; init; }
 }
 
 /// <summary>One scene played once: what it left behind. <paramref name="Figures"/> are the host's (GPU copies, atlases).</summary>
@@ -50,6 +53,7 @@ public static class Soak
 {
     public static SoakReport Run(SoakOptions o, Action<SoakVisit>? progress = null, ISoakHost? host = null)
     {
+        using var folder = new RunFolder(o.DataDir, o.KeepData);
         using var headless = host is null ? new HeadlessSoakHost() : null;
         host ??= headless!;
         Log.ToStandardError = false;

@@ -22,11 +22,27 @@ public class KitEnemyBrain : Behaviour
     public float Reach = 1.9f;
     public float SwingInterval = 1.5f;
 
+    /// <summary>Seconds between a chaser's asks for a new way to the target, each goblin at its agent's phase of them.</summary>
+    public const float RepathEvery = 0.3f;
+
+    /// <summary>
+    /// Frames over which goblins woken together set off, each at its agent's phase of them: too few to see, and
+    /// their first searches and first steps come one a frame instead of all in one.
+    /// </summary>
+    public const int WakeFrames = 3;
+
     [NotCopied] NavAgent? agent;
     [NotCopied] CharacterStatus? self;
     [NotCopied] AnimationController? anim;
-    [NotCopied] float repath, cooldown;
+    [NotCopied] float cooldown;
     [NotCopied] bool walking;
+    [NotCopied] int holdFrames;
+
+    protected override void OnEnable()
+    {
+        agent ??= GetComponent<NavAgent>();
+        holdFrames = agent is null ? 0 : (int)MathF.Round(agent.Phase * WakeFrames) % WakeFrames;
+    }
 
     protected override void Start()
     {
@@ -37,6 +53,11 @@ public class KitEnemyBrain : Behaviour
 
     protected override void Update()
     {
+        if (holdFrames > 0)
+        {
+            holdFrames--;
+            return;
+        }
         if (Target.IsMissing() || self is null || self.IsDead) return;
         float dt = Time.Delta;
         Vector3 to = Target!.Transform.Position - Transform.Position;
@@ -46,10 +67,8 @@ public class KitEnemyBrain : Behaviour
         if (distance > SightRange) { Halt(); return; }
         if (distance > Reach)
         {
-            repath -= dt;
-            if (agent is not null && repath <= 0f)
+            if (agent is not null && agent.BeatDue(RepathEvery))
             {
-                repath = 0.3f;
                 agent.IsStopped = false;
                 agent.SetDestination(Target.Transform.Position);
             }

@@ -308,6 +308,7 @@ public sealed partial class RobotRoster
         Jet = FormBody("Jet", RobotForms.Jet);
         var banking = new SceneObject("Banking", Jet);
         var flight = Jet.AddComponent<JetFlight>();
+        Jet.AddComponent<JetThroughWalkers>();
         flight.Input = JetInput.GetComponent<Platform.Cameras.JetInput>();
         flight.Model = banking.Transform;
         flight.MinHeight = 0.2f;

@@ -54,6 +54,13 @@ internal sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
         voices[voice] = new Voice { Sound = sound, Clip = cs, Loop = loop };
     }
 
+    public void Prepare(SoundClip clip)
+    {
+        if (!Available || clip.Samples.Length == 0) return;
+        var cs = SoundOf(clip);
+        if (cs.Idle.Count == 0) cs.Idle.Push(Raylib.LoadSoundAlias(cs.Base));
+    }
+
     public void Change(int voice, VoiceSettings settings)
     {
         if (voices.TryGetValue(voice, out var v)) Apply(v.Sound, settings);

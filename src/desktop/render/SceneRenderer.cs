@@ -493,12 +493,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         b.Colors.AsSpan(0, b.VertexCount).CopyTo(m.ColorsAs<Color>());
         b.Indices.AsSpan(0, b.IndexCount).CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, !b.Static);
-        if (b.Static)
-        {
-            // A static batch is built again from its members when it changes: neither side keeps a copy in memory.
-            GpuCache.FreeCpuCopy(ref m);
-            b.ReleaseArrays();
-        }
+        // The library's copy is never read again: a moving batch is rewritten from its own arrays, and a static one
+        // is built again from its members when it changes, so it keeps no copy on either side.
+        GpuCache.FreeCpuCopy(ref m);
+        if (b.Static) b.ReleaseArrays();
         b.Gpu = m;
         b.OnCard = true;
         b.GpuVertexCapacity = vertices;

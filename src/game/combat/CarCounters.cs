@@ -75,6 +75,13 @@ public class Fire_Reaction : Behaviour
 
     public carType car_type;
 
+    /// <summary>The wreck and the blast are made ready at load, shared by every car with the same ones.</summary>
+    protected override void Awake()
+    {
+        Pools.Prewarm(spawnCar);
+        Pools.Prewarm(blastparticle);
+    }
+
     protected override void Start()
     {
         firehitCount = 0;
@@ -89,8 +96,9 @@ public class Fire_Reaction : Behaviour
         if (!other.CompareTag(CombatTags.Hurt) || firehitCount < 2) return;
         var at = Transform.Position;
         var turn = Transform.Rotation;
-        // The wreck is kept (cleared later), so it is a copy of its own; the blast is used here only, so pooled.
-        dumyforCar = Instantiate(spawnCar!, at, turn);
+        // Both from their pools, each ending itself: the wreck burns until the clean-up, the blast for its life.
+        dumyforCar = Pools.Take(spawnCar!, at, turn);
+        Destroy(dumyforCar, CleanUpDelay);
         var blast = Pools.Take(blastparticle!, at, turn);
         Bomb!.GetComponent<SoundSource>()!.Play();
         blast.GetComponent<ParticleEffect>()!.Play();
@@ -110,7 +118,8 @@ public class Fire_Reaction : Behaviour
 
     void CleanUp()
     {
-        Destroy(dumyforCar);
+        // The wreck has ended by now and may come back as another car's: it is not touched through this reference.
+        dumyforCar = null;
         stop = false;
     }
 }

@@ -37,10 +37,8 @@ public class destroy_enemy : Behaviour
     /// <summary>Becomes 1 once the death has been handled.</summary>
     public int Shampi;
 
-    /// <summary>Death effects made ready at load, shared by every enemy with the same one.</summary>
-    public const int PrewarmedEffects = 2;
-
-    protected override void Awake() => Pools.Prewarm(EnemyDeadParticle, PrewarmedEffects);
+    /// <summary>Death effects are made ready at load, shared by every enemy with the same one.</summary>
+    protected override void Awake() => Pools.Prewarm(EnemyDeadParticle);
 
     protected override void Start() => En_control = GetComponentInParent<EnemyAi>();
 

@@ -1,9 +1,13 @@
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Physics;
+using Ironfold.Platform.ThirdPerson;
 
 namespace Ironfold.Game.Robot;
 
-/// <summary>The zone of a parked vehicle: while the player stands in it, the vehicle's drive button shows.</summary>
+/// <summary>
+/// The zone of a parked vehicle: while the robot stands in it on foot, the vehicle's drive button shows. A vehicle
+/// form driven into it shows nothing: only the robot climbs in.
+/// </summary>
 public class Car_Trigger : Behaviour
 {
     public const string Drive1Tag = "Drive", Drive2Tag = "Drive2", Drive3Tag = "Drive3";
@@ -38,7 +42,7 @@ public class Car_Trigger : Behaviour
 
     void Show(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag("Player") || !Vehicle_Activation.OnFoot(other.GetComponentInParent<PlayerCharacter>()?.SceneObject ?? other.SceneObject)) return;
         var b = Button;
         if (!b.IsMissing()) b!.SetActive(true);
     }

@@ -48,7 +48,14 @@ public class Power_Handler : Behaviour
         anim = Scene.AnimatorOf(player);
         excavator = Scene.Entry(Excavators, i, nameof(Excavators), this);
         excavator_anim = Scene.AnimatorOf(excavator);
+        // The effects this robot's powers and the excavator's spawn are made ready now, not at their first use.
+        foreach (var effect in exc_particle_Prefabs) Scene.Prewarm(effect);
         if (i < 0 || i >= RobotCount) return;
+        if (2 * i + 1 < particle_prefabs.Count)
+        {
+            Scene.Prewarm(particle_prefabs[2 * i]);
+            Scene.Prewarm(particle_prefabs[2 * i + 1]);
+        }
         Scene.Entry(power_btns, 2 * i, nameof(power_btns), this).SetActive(true);
         Scene.Entry(power_btns, 2 * i + 1, nameof(power_btns), this).SetActive(true);
     }
@@ -70,6 +77,7 @@ public class Power_Handler : Behaviour
 
     void RobotPower(int k, bool second)
     {
+        if (!InUse(player)) return;
         anim!.Play(Scene.Entry(special_attack_names, k, nameof(special_attack_names), this), PlayFrom.Start);
         Scene.Sweep(Scene.Entry(power_btns, k, nameof(power_btns), this));
         StartSequence(RobotEffect(k, second));
@@ -79,8 +87,7 @@ public class Power_Handler : Behaviour
     {
         yield return new WaitSeconds(Scene.Entry(delay_time, k, nameof(delay_time), this));
         Scene.Entry(power_sounds, k, nameof(power_sounds), this).Play();
-        var point = (second ? particle_Obj_2 : particle_Obj_1) ?? throw new InvalidOperationException(
-            $"Power_Handler: no active point tagged \"{(second ? "particle_Obj_2" : "particle_Obj_1")}\" for power {k}.");
+        var point = PointOf(second ? particle_Obj_2 : particle_Obj_1, player, second ? "particle_Obj_2" : "particle_Obj_1", $"power {k}");
         Scene.Spawn(Scene.Entry(particle_prefabs, k, nameof(particle_prefabs), this), point.Transform.Position,
             Scene.Entry(destroy_time, k, nameof(destroy_time), this));
     }
@@ -91,6 +98,7 @@ public class Power_Handler : Behaviour
 
     void ExcavatorPower(int n)
     {
+        if (!InUse(excavator)) return;
         int e = n - 1;
         excavator_anim!.Play(Scene.Entry(exc_attack_names, e, nameof(exc_attack_names), this), PlayFrom.Start);
         Scene.Sweep(Scene.Entry(exc_power_btns, e, nameof(exc_power_btns), this));
@@ -104,9 +112,31 @@ public class Power_Handler : Behaviour
         Scene.Entry(exc_power_Sounds, e, nameof(exc_power_Sounds), this).Play();
         // Power 3 shares the first point.
         bool second = n == 2;
-        var point = (second ? particle_pos_2 : particle_pos_1) ?? throw new InvalidOperationException(
-            $"Power_Handler: no active point tagged \"{(second ? "ExcavatorAttack2" : "ExcavatorAttack1")}\" for excavator power {n}.");
+        var point = PointOf(second ? particle_pos_2 : particle_pos_1, excavator, second ? "ExcavatorAttack2" : "ExcavatorAttack1", $"excavator power {n}");
         Scene.Spawn(Scene.Entry(exc_particle_Prefabs, e, nameof(exc_particle_Prefabs), this), point.Transform.Position,
             Scene.Entry(exc_destroy_Time, e, nameof(exc_destroy_Time), this));
+    }
+
+    // A power's buttons show only while its body is out; a press that reaches it otherwise (a body still arriving,
+    // or put away) has nothing to play on, and is let go without a word.
+    static bool InUse(SceneObject? body) => body is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// The point found by tag, or else the one on the power's own body: a body switched away during the delay
+    /// keeps its effect, shown where its point is now.
+    /// </summary>
+    SceneObject PointOf(SceneObject? found, SceneObject? body, string tag, string power)
+    {
+        if (!found.IsMissing()) return found!;
+        if (body is not null && Tagged(body.Transform, tag) is { } own) return own;
+        throw new InvalidOperationException($"Power_Handler: no point tagged \"{tag}\" for {power}, neither active nor on '{body?.Name ?? "its body"}'.");
+    }
+
+    static SceneObject? Tagged(Transform t, string tag)
+    {
+        if (t.SceneObject.Tag == tag) return t.SceneObject;
+        foreach (var child in t.Children)
+            if (Tagged(child, tag) is { } found) return found;
+        return null;
     }
 }

@@ -35,9 +35,6 @@ internal static class Scene
         AnimatorOf(button)?.Play("ClockWise_anim", PlayFrom.Start);
     }
 
-    /// <summary>Shots and effects made ready at load, per template, so that the first ones fired cost no copying.</summary>
-    public const int PrewarmedCopies = 6;
-
     /// <summary>
     /// A pooled copy of a template at a point with no rotation, ended after its lifetime. Nothing is handed back:
     /// the copy returns to its pool when it ends and may come back as another shot.
@@ -56,14 +53,14 @@ internal static class Scene
         return copy;
     }
 
-    /// <summary>Fills the pool of the chosen robot's entry of a per-robot list of shots (at load).</summary>
+    /// <summary>Fills the pool of the chosen robot's entry of a per-robot list of shots (at load), so the first ones fired cost no copying.</summary>
     public static void Prewarm(List<SceneObject> perRobot)
     {
         int i = RobotIndex;
-        if (perRobot is not null && i >= 0 && i < perRobot.Count) Pools.Prewarm(perRobot[i], PrewarmedCopies);
+        if (perRobot is not null && i >= 0 && i < perRobot.Count) Pools.Prewarm(perRobot[i]);
     }
 
-    public static void Prewarm(SceneObject? template) => Pools.Prewarm(template, PrewarmedCopies);
+    public static void Prewarm(SceneObject? template) => Pools.Prewarm(template);
 
     /// <summary>Looks a point up again by its tag while it is missing (never found, or destroyed).</summary>
     public static void Refind(ref SceneObject? point, string tag)

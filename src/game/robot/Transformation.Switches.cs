@@ -163,7 +163,7 @@ public partial class Transformation
         f.Model!.SetActive(false);
         f.Camera!.Transform.Position = RobotCamera!.Transform.Position;
         f.Body!.Transform.SetPositionAndRotation(PlacingPoint(f), CarPosition().Transform.Rotation);
-        Robot!.Transform.Position = ParkingSpot;
+        Park(Robot!);
         CurrentMiniMapUnTag!.Tag = SceneObject.Untagged;
 
         f.Body.SetActive(true);
@@ -194,6 +194,7 @@ public partial class Transformation
         var body = f.Body!.Transform;
         var model = f.Model!;
         var robot = Robot!;
+        Unpark(robot);
         if (f.IsCar)
         {
             robot.SetActive(true);
@@ -245,11 +246,32 @@ public partial class Transformation
         Switching = false;
     }
 
+    /// <summary>
+    /// The robot stays active while a vehicle is in use, and nothing is under the parking spot: held there with its
+    /// position frozen, it rests instead of falling for as long as the vehicle is driven.
+    /// </summary>
+    void Park(SceneObject robot)
+    {
+        robot.Transform.Position = ParkingSpot;
+        if (robot.GetComponent<PhysicsBody>() is not { } rigid) return;
+        if (!parked) parkedConstraints = rigid.Constraints;
+        parked = true;
+        rigid.Constraints = BodyConstraints.FreezeAll;
+        rigid.Velocity = Vector3.Zero;
+    }
+
+    void Unpark(SceneObject robot)
+    {
+        if (!parked) return;
+        parked = false;
+        if (robot.GetComponent<PhysicsBody>() is { } rigid) rigid.Constraints = parkedConstraints;
+    }
+
     void SpawnEffect(Form f)
     {
         var effect = Transformation_prefab ?? throw new InvalidOperationException($"Transformation on '{Name}' has no Transformation_prefab.");
-        // A switch is rare: its effect is a copy of its own, so each switch's effect stays itself.
-        Scene.SpawnKept(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
+        // From its pool: a switch comes often enough in play that a copy of its own each time showed in every frame's bytes.
+        Scene.Spawn(effect, Robot!.Transform.Position + new Vector3(0, 1, 0), f.EffectLifetime);
     }
 
     CharacterHealth HealthOf(SceneObject? body) =>

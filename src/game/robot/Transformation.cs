@@ -70,6 +70,10 @@ public partial class Transformation : Behaviour
     /// <summary>The robot's own constraints, kept while it hangs frozen after leaving the jet.</summary>
     [NotCopied] public BodyConstraints rbc;
 
+    // The robot's constraints from before it was parked, and whether it is parked now.
+    [NotCopied] BodyConstraints parkedConstraints;
+    [NotCopied] bool parked;
+
     protected override void Start()
     {
         // Each list reads the key afresh; a list without the robot's entry stops the start there.

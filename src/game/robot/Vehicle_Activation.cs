@@ -49,11 +49,22 @@ public class Vehicle_Activation : Behaviour
             robotHealth.ChangeHealth((int)MathF.Ceiling(vehicleHealth.Health));
     }
 
+    /// <summary>
+    /// The robot walking with its controls live: the one who may climb in. Not a vehicle form (it is the player's
+    /// body too, with its own controls and the way back to the robot), nor the robot in the middle of a switch. A
+    /// player body without a walker of its own counts as on foot.
+    /// </summary>
+    public static bool OnFoot(SceneObject? body) =>
+        Transformation.vehicleNumber == 0 && body is { ActiveInHierarchy: true }
+        && body.GetComponent<PlayerCharacter>() is not { Input: not { IsActiveAndEnabled: true } };
+
     public void DriveButton()
     {
         // Entering is one-way: a second press (or another vehicle's button once the robot is gone) does nothing.
         if (entered || Driven is not null) return;
-        if (Player.IsMissing()) Player = SceneObject.FindWithTag("Player");
+        // The object found once may be a body put away since (a form left): the one climbing in is the one out now.
+        if (!OnFoot(Player)) Player = SceneObject.FindWithTag("Player");
+        if (!OnFoot(Player)) return;
         var robot = Player;
         robot?.SetActive(false);
         PlayerControl?.SetActive(false);

@@ -58,6 +58,12 @@ public interface IAudioBackend
 
     /// <summary>The voice is done: stopped, or played to its end. Its number may be used again later.</summary>
     void Stop(int voice);
+
+    /// <summary>
+    /// Makes the device's own copy of a clip ahead of its first play: called for the clips a scene made, as it
+    /// finishes loading, so that the first shot of a fight costs what any later one does.
+    /// </summary>
+    void Prepare(SoundClip clip) { }
 }
 
 public static class AudioOutput
@@ -68,7 +74,36 @@ public static class AudioOutput
     /// <summary>The recording stand-in, when it is the backend.</summary>
     public static HeadlessAudio? Headless => Backend as HeadlessAudio;
 
-    internal static void Reset() => Backend = new HeadlessAudio();
+    internal static void Reset()
+    {
+        Backend = new HeadlessAudio();
+        lock (Unprepared) Unprepared.Clear();
+    }
+
+    // Clips made since the last load; a scene may be built on a worker while the window opens.
+    static readonly List<SoundClip> Unprepared = new();
+
+    internal static void Made(SoundClip clip)
+    {
+        lock (Unprepared) Unprepared.Add(clip);
+    }
+
+    /// <summary>Hands the device every clip made since the last load (at the end of a load, off the frames of play).</summary>
+    internal static void PrepareMade()
+    {
+        SoundClip[] clips;
+        lock (Unprepared)
+        {
+            if (Unprepared.Count == 0) return;
+            clips = Unprepared.ToArray();
+            Unprepared.Clear();
+        }
+        foreach (var clip in clips)
+        {
+            try { Backend.Prepare(clip); }
+            catch (Exception e) { Log.Error($"The sound device could not take '{clip.Name}' ahead of its first play: {e.Message}"); }
+        }
+    }
 }
 
 /// <summary>
@@ -196,8 +231,12 @@ public sealed class HeadlessAudio : IAudioBackend
 
     readonly List<PlayRecord> plays = new();
     readonly Dictionary<int, VoiceSettings> sounding = new();
+    readonly List<string> prepared = new();
 
     public IReadOnlyList<PlayRecord> Plays => plays;
+
+    /// <summary>The names of the clips handed over ahead of their first play, in order.</summary>
+    public IReadOnlyList<string> Prepared => prepared;
 
     /// <summary>Plays of the clip of that name so far.</summary>
     public int Count(string clip)
@@ -236,4 +275,6 @@ public sealed class HeadlessAudio : IAudioBackend
     }
 
     void IAudioBackend.Stop(int voice) => sounding.Remove(voice);
+
+    void IAudioBackend.Prepare(SoundClip clip) => prepared.Add(clip.Name);
 }

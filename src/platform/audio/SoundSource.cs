@@ -96,6 +96,7 @@ public sealed partial class SoundClip
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        AudioOutput.Made(this);
     }
 
     public string Name { get; }

@@ -44,23 +44,36 @@ internal static class Lifecycle
         bool now = o.ActiveSelf && o.ParentActiveInHierarchy;
         if (now == o.ActiveInHierarchy) return;
         o.SetActiveInHierarchyFlag(now);
-        if (now)
+        // Snapshots, as a callback may add parts or move children; rented, so a switch in play allocates nothing here.
+        if (!now || o.World is not { IsBuilding: true } building)
         {
-            // A build wakes what it touched once every field is in place.
-            if (o.World is { IsBuilding: true } w) w.HoldWake(o);
-            else
-                foreach (var c in o.components.ToArray())
-                    if (o.ActiveInHierarchy) Wake(c);
-        }
-        else
-        {
-            foreach (var c in o.components.ToArray())
+            var cs = Snapshot(o.components, out int nc);
+            try
             {
-                if (c is Behaviour b) b.StopAllSequences();
-                Disable(c);
+                for (int i = 0; i < nc; i++)
+                {
+                    var c = cs[i];
+                    if (now)
+                    {
+                        if (o.ActiveInHierarchy) Wake(c);
+                    }
+                    else
+                    {
+                        if (c is Behaviour b) b.StopAllSequences();
+                        Disable(c);
+                    }
+                }
             }
+            finally { ArrayPool<Component>.Shared.Return(cs, clearArray: true); }
         }
-        foreach (var child in o.Transform.children.ToArray()) RefreshActive(child.SceneObject);
+        // A build wakes what it touched once every field is in place.
+        else building.HoldWake(o);
+        var kids = Snapshot(o.Transform.children, out int nk);
+        try
+        {
+            for (int i = 0; i < nk; i++) RefreshActive(kids[i].SceneObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     /// <summary>Wakes every active object of a tree built without callbacks, parents first, in creation order.</summary>

@@ -28,6 +28,12 @@ public static class Pools
         if (lifetime > 0f) SceneObject.Destroy(copy, lifetime);
     }
 
+    /// <summary>How many waiting copies a load makes of each template the game fires from: shots, effects, wrecks.</summary>
+    public const int PrewarmedCopies = 6;
+
+    /// <summary>Fills the template's pool up to <see cref="PrewarmedCopies"/> waiting copies; for loads.</summary>
+    public static void Prewarm(SceneObject? template) => Prewarm(template, PrewarmedCopies);
+
     /// <summary>Fills the template's pool up to <paramref name="count"/> waiting copies, made without waking; for loads.</summary>
     public static void Prewarm(SceneObject? template, int count)
     {
@@ -45,6 +51,7 @@ internal sealed class PoolStore
     readonly World world;
     readonly Dictionary<SceneObject, Stack<PooledCopy>> free = new(ReferenceEqualityComparer.Instance);
     bool clearing;
+    SceneObject? parking;
 
     internal PoolStore(World world) => this.world = world;
 
@@ -74,7 +81,17 @@ internal sealed class PoolStore
             var waiting = stack.Pop();
             // A copy whose tree its last life changed is left to the collector; a fresh one takes its place.
             if (SameShape(template, waiting.Root)) return Revive(waiting, position, rotation);
+            LetGo(waiting.Root);
         }
+        if (!FrameProbe.On) return MakeOne(template, position, rotation);
+        // A dry pool's new copy, apart in the trace: the bytes of a take that found a waiting copy are the revival's.
+        var mark = FrameProbe.Begin();
+        try { return MakeOne(template, position, rotation); }
+        finally { FrameProbe.End(mark, typeof(Pools), "Take, a new copy of " + template.Name); }
+    }
+
+    SceneObject MakeOne(SceneObject template, Vector3 position, Quaternion rotation)
+    {
         var made = new PooledCopy(this, template);
         return Copier.CopyKeepingMap(template, position, rotation, null, made.Map.Parts, root =>
         {
@@ -123,9 +140,30 @@ internal sealed class PoolStore
             parent.children.Remove(root.Transform);
             root.Transform.parent = null;
         }
-        ParkTree(root);
+        parking = root;
+        try { ParkTree(root); }
+        finally { parking = null; }
         FreeOf(copy.Template).Push(copy);
         return true;
+    }
+
+    /// <summary>True while <paramref name="o"/>'s pooled copy is going back to its pool: its parts keep what they hold for the next life.</summary>
+    internal bool IsParking(SceneObject o)
+    {
+        if (parking is null) return false;
+        for (var t = o.Transform; t is not null; t = t.parent)
+            if (t.SceneObject == parking) return true;
+        return false;
+    }
+
+    /// <summary>A waiting copy dropped for good: its parts let go of what they kept for another life.</summary>
+    static void LetGo(SceneObject o)
+    {
+        var cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is IKeptForNextLife k) k.LetGo();
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) LetGo(kids[i].SceneObject);
     }
 
     /// <summary>The ending callbacks of <see cref="Lifecycle.DestroyTree"/>, keeping the tree and its components.</summary>
@@ -220,10 +258,18 @@ internal sealed class PoolStore
     internal void BeginClear()
     {
         clearing = true;
+        foreach (var stack in free.Values)
+            foreach (var copy in stack) LetGo(copy.Root);
         free.Clear();
     }
 
     internal void EndClear() => clearing = false;
+}
+
+/// <summary>A part that holds something for its pooled copy's next life (a body in the simulation): told when the copy is dropped.</summary>
+internal interface IKeptForNextLife
+{
+    void LetGo();
 }
 
 /// <summary>One pooled copy: its root, its template and the map between their parts.</summary>

@@ -10,7 +10,8 @@ namespace Ironfold.Platform.Engine;
 /// takes from the template are taken again (references into the template's tree turned to the copy's own parts,
 /// lists and arrays refilled in place); working state (<see cref="NotCopiedAttribute"/> and readonly fields made
 /// by the constructor) goes back to the constructor's values, collections emptied, buffers kept for reuse.
-/// One compiled plan per component type, made on first use (a pool prepares its plans when it is filled at load).
+/// One compiled plan per component type, made on first use (a pool has its plans compiled on a spare core when it is
+/// filled at load).
 /// </summary>
 internal static class ResetPlans
 {
@@ -26,11 +27,24 @@ internal static class ResetPlans
         Plans.GetOrAdd(t, Build)(from, to, PristineOf(t), map);
     }
 
+    /// <summary>
+    /// Makes the pristine instance here (its constructor may draw on the game's state) and compiles the plan on a
+    /// spare core, so that a load does not wait for the compiler; a reset that comes first compiles its own.
+    /// </summary>
     internal static void Prepare(Type t)
     {
-        Plans.GetOrAdd(t, Build);
         PristineOf(t);
+        if (Plans.ContainsKey(t) || !Compiling.TryAdd(t, 0)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static type =>
+        {
+            // A plan that cannot be made fails again, with its message, at the reset that needs it.
+            try { Plans.GetOrAdd(type, Build); }
+            catch (Exception) { }
+            finally { Compiling.TryRemove(type, out _); }
+        }, t, preferLocal: false);
     }
+
+    static readonly ConcurrentDictionary<Type, byte> Compiling = new();
 
     /// <summary>An instance as its constructor leaves it, never attached: the values working state goes back to.</summary>
     static object PristineOf(Type t) => Pristines.GetOrAdd(t, static type =>

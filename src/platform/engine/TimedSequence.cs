@@ -117,7 +117,7 @@ public sealed class TimedSequence
         {
             var top = stack.Peek();
             bool more;
-            try { more = top.MoveNext(); }
+            try { more = FrameProbe.On ? Traced(top) : top.MoveNext(); }
             catch (Exception e)
             {
                 Guard.Report(Owner, "a timed sequence", e);
@@ -142,6 +142,14 @@ public sealed class TimedSequence
             SetWait(y, world);
             return;
         }
+    }
+
+    /// <summary>One step of a routine, its time and bytes in the trace under the routine's own name.</summary>
+    static bool Traced(IEnumerator routine)
+    {
+        var mark = FrameProbe.Begin();
+        try { return routine.MoveNext(); }
+        finally { FrameProbe.End(mark, routine.GetType(), "MoveNext"); }
     }
 
     /// <summary>Sequences that wait for this one go on in the step in which it ends, not a frame later.</summary>

@@ -44,6 +44,28 @@ public partial class NavAgent : Behaviour
     [NotCopied] internal bool queued;
     [NotCopied] internal int queuedFrame;
 
+    /// <summary>
+    /// Where in a beat this agent's own re-asking falls, in [0, 1): given as it is enabled, as far from the phases of
+    /// the other agents walking as can be, so that chasers asking again on a beat (<see cref="BeatDue"/>) spread
+    /// their searches over it instead of asking together.
+    /// </summary>
+    public float Phase { get; internal set; }
+
+    /// <summary>
+    /// True once in every <paramref name="seconds"/> of game time, at this agent's <see cref="Phase"/> of it, and at
+    /// the first call after such a moment has passed: when a chaser asks again for its way to a moving target.
+    /// </summary>
+    public bool BeatDue(float seconds)
+    {
+        if (!(seconds > 0f)) return true;
+        long beat = (long)Math.Floor(Time.NowPrecise / seconds + Phase);
+        if (beat == lastBeat) return false;
+        lastBeat = beat;
+        return true;
+    }
+
+    [NotCopied] long lastBeat = long.MinValue;
+
     /// <summary>While true the agent stands still (its path is kept).</summary>
     public bool IsStopped { get; set; }
 

@@ -43,17 +43,55 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>How many times a grid was surveyed, whole or in part.</summary>
     public int Surveys { get; private set; }
 
+    /// <summary>How many agents' path searches were made.</summary>
+    public int Searches { get; private set; }
+
     PhysicsSystem Physics => World.GetSystem<PhysicsSystem>();
 
     internal void Add(NavAgent a)
     {
-        if (!agents.Contains(a)) agents.Add(a);
+        if (agents.Contains(a)) return;
+        agents.Add(a);
+        a.Phase = TakePhase();
     }
 
     internal void Remove(NavAgent a)
     {
-        agents.Remove(a);
+        if (agents.Remove(a)) phases.Remove(a.Phase);
         if (a.queued) Unqueue(a);
+    }
+
+    // ---- the agents' phases ----
+
+    // The phases of the agents walking now, in order.
+    readonly List<float> phases = new();
+
+    /// <summary>
+    /// A newcomer's phase: the middle of the widest gap between those held now (round the circle), so that however
+    /// agents come and go, the ones walking together stay spread over the beat.
+    /// </summary>
+    float TakePhase()
+    {
+        float phase = 0f;
+        if (phases.Count > 0)
+        {
+            int widest = 0;
+            float gap = -1f;
+            for (int i = 0; i < phases.Count; i++)
+            {
+                float next = i + 1 < phases.Count ? phases[i + 1] : phases[0] + 1f;
+                if (next - phases[i] > gap)
+                {
+                    gap = next - phases[i];
+                    widest = i;
+                }
+            }
+            phase = phases[widest] + gap / 2f;
+            if (phase >= 1f) phase -= 1f;
+        }
+        int at = phases.BinarySearch(phase);
+        phases.Insert(at < 0 ? ~at : at, phase);
+        return phase;
     }
 
     // ---- the agents' searches, spread over frames ----
@@ -110,11 +148,7 @@ public sealed class NavigationSystem : WorldSystem
     bool MaySearch(bool overdue = false)
     {
         // A survey under way would be finished by the search in one long frame; give it a few frames first.
-        if (grid is not null && !surveying && World.FindSystem<PhysicsSystem>() is { } physics)
-        {
-            physics.Flush();
-            if (physics.StaticVersion != builtVersion) TakeChanges(physics);
-        }
+        if (grid is not null && !surveying && World.FindSystem<PhysicsSystem>() is { } physics) TakeChanges(physics);
         if (surveying && World.Clock.FrameCount - surveyBegun < SurveyWaitFrames) return false;
         long work = workTotal;
         int frame = World.Clock.FrameCount;
@@ -130,6 +164,7 @@ public sealed class NavigationSystem : WorldSystem
     void Search(NavAgent a)
     {
         searchedThisFrame = true;
+        Searches++;
         try { a.SearchNow(); }
         catch (Exception e) { Guard.Report(a, "finding its way", e); }
     }
@@ -210,24 +245,24 @@ public sealed class NavigationSystem : WorldSystem
     internal NavGrid? Ground()
     {
         var physics = Physics;
-        physics.Flush();
-        if (grid is null)
-        {
-            Rebuild();
-            return grid;
-        }
-        if (physics.StaticVersion != builtVersion && !TakeChanges(physics)) return grid;
         // A path is wanted now: what is left of the survey is done at once.
-        if (surveying) SurveyPending(physics, long.MaxValue);
+        if (TakeChanges(physics) && surveying) SurveyPending(physics, long.MaxValue);
         return grid;
     }
 
     /// <summary>
-    /// Takes the static changes into the survey to do; false when they reached past the grid and it was surveyed
-    /// again whole.
+    /// Takes the static colliders' changes since the last survey into the survey to do; false when the grid was
+    /// surveyed whole instead (there was none yet, or the changes reached past it).
     /// </summary>
     bool TakeChanges(PhysicsSystem physics)
     {
+        physics.Flush();
+        if (grid is null)
+        {
+            Rebuild();
+            return false;
+        }
+        if (physics.StaticVersion == builtVersion) return true;
         builtVersion = physics.StaticVersion;
         if (!physics.TakeStaticChanges(out var region)) return true;
         if (Area is null && !grid!.Covers(region))
@@ -277,9 +312,7 @@ public sealed class NavigationSystem : WorldSystem
     protected internal override void EndFrame()
     {
         if (grid is null || World.FindSystem<PhysicsSystem>() is not { } physics) return;
-        physics.Flush();
-        if (physics.StaticVersion != builtVersion && !TakeChanges(physics)) return;
-        if (surveying) SurveyPending(physics, Stopwatch.GetTimestamp() + (long)(SurveyBudget * Stopwatch.Frequency));
+        if (TakeChanges(physics) && surveying) SurveyPending(physics, Stopwatch.GetTimestamp() + (long)(SurveyBudget * Stopwatch.Frequency));
     }
 
     /// <summary>Seconds of survey work an ordinary frame spends on a pending change of the ground.</summary>

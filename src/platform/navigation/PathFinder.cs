@@ -69,6 +69,8 @@ internal sealed class PathFinder
         grid.Coordinates(to, out int gx, out int gz);
         int goal = grid.NearestFitting(gx, gz, radius, SearchRings);
         bool goalExact = goal >= 0 && goal == grid.CellAt(to);
+        if (goal >= 0 && start == grid.CellAt(from) && Straight(from, goalExact ? new Vector3(to.X, grid.Height[goal], to.Z) : grid.CenterOf(goal), radius, corners))
+            return PathStatus.Complete;
 
         int end = goal >= 0 ? Search(start, goal, radius) : ClosestTo(start, gx, gz, radius);
         bool complete = goal >= 0 && end == goal;
@@ -79,6 +81,19 @@ internal sealed class PathFinder
         if (corners.Count > 0 && corners[^1] == centre) corners[^1] = last;
         else corners.Add(last);
         return complete ? PathStatus.Complete : PathStatus.Partial;
+    }
+
+    /// <summary>
+    /// A way in plain sight is that one corner: most of a chaser's asks in an open street are, and a sight line costs
+    /// the cells it crosses where a search would expand hundreds.
+    /// </summary>
+    bool Straight(Vector3 from, Vector3 end, float radius, List<Vector3> corners)
+    {
+        float dx = end.X - from.X, dz = end.Z - from.Z;
+        Work += 1 + (int)(MathF.Sqrt(dx * dx + dz * dz) / grid.Cell);
+        if (!grid.LineClear(from, end, radius)) return false;
+        corners.Add(end);
+        return true;
     }
 
     void NextGeneration()

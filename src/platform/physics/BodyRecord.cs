@@ -11,11 +11,15 @@ internal enum BodyKind { Static, Kinematic, Dynamic }
 /// <summary>A collider's shape as the simulation holds it: the plain shape placed in its owner body's frame.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    internal ColliderShape(RigidBodyShape inner, JVector offset, JMatrix turn, Collider collider, float minExtent)
+    internal ColliderShape(RigidBodyShape inner, JVector offset, JMatrix turn, Collider collider, float minExtent,
+        Quaternion axisTurn, Vector3 builtScale, Vector4 builtSize)
         : base(inner, offset, turn)
     {
         Collider = collider;
         MinExtent = minExtent;
+        AxisTurn = axisTurn;
+        BuiltScale = builtScale;
+        BuiltSize = builtSize;
     }
 
     /// <summary>Cut when the collider leaves the simulation: the simulation's pooled arrays may hold the shape a while longer, and must not hold the scene through it.</summary>
@@ -23,6 +27,11 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>The shape's thinnest size: moves longer than half of it are swept for triggers.</summary>
     internal readonly float MinExtent;
+
+    /// <summary>What it was built from: a collider that left keeps it, and takes it back while these still hold.</summary>
+    internal readonly Quaternion AxisTurn;
+    internal readonly Vector3 BuiltScale;
+    internal readonly Vector4 BuiltSize;
 }
 
 /// <summary>
@@ -64,6 +73,28 @@ internal sealed class BodyRecord
     internal int ShownStamp;
     internal float MinExtent = float.MaxValue;
     internal float DampingStep = -1f;
+
+    /// <summary>
+    /// Out of play, its place in the system's list of kept bodies (-1 while in play): a body whose owner left stays
+    /// in the simulation, shapeless and static, so that the owner's return makes nothing new.
+    /// </summary>
+    internal int KeptAt = -1;
+
+    /// <summary>Back to a new body's bookkeeping, for an owner that returns.</summary>
+    internal void Forget()
+    {
+        Stamp = int.MinValue;
+        SyncedPosition = default;
+        SyncedRotation = Quaternion.Identity;
+        SyncedScale = Vector3.One;
+        StepStartPosition = default;
+        StepStartOrientation = JQuaternion.Identity;
+        SweepThisStep = false;
+        Shown = false;
+        ShownStamp = 0;
+        MinExtent = float.MaxValue;
+        DampingStep = -1f;
+    }
 
     internal BodyKind Kind => Body is { IsKinematic: false } ? BodyKind.Dynamic
         : Body is not null || Controller is not null ? BodyKind.Kinematic

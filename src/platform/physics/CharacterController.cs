@@ -26,6 +26,7 @@ public partial class CharacterController : Collider
     float height = 2f;
 
     [NotCopied] internal BodyRecord? ownRecord;
+    [NotCopied] internal BodyRecord? keptRecord;
 
     public float Radius
     {
@@ -71,6 +72,8 @@ public partial class CharacterController : Collider
         ScaledSize(scale, out float r, out float h);
         return ShapeSizes.Capsule(r, h, out minExtent);
     }
+
+    internal override Vector4 ShapeSize => new(radius, height, 0f, 0f);
 
     void ScaledSize(Vector3 scale, out float r, out float h)
     {

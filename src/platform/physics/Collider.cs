@@ -8,7 +8,7 @@ namespace Ironfold.Platform.Physics;
 /// belongs to the nearest physics body (or character controller) on its object or above it; with none it is
 /// static. It takes part while it is enabled on an active object.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IKeptForNextLife
 {
     bool isTrigger;
     Vector3 center;
@@ -22,6 +22,9 @@ public abstract class Collider : Component
     [NotCopied] internal Vector3 builtScale;
     [NotCopied] internal Quaternion axisTurn = Quaternion.Identity;
     [NotCopied] internal PhysicsSystem? system;
+    /// <summary>Its shape, and the body of its own when static, kept in the simulation while it is out of play.</summary>
+    [NotCopied] internal ColliderShape? keptShape;
+    [NotCopied] internal BodyRecord? keptStatic;
 
     public bool IsTrigger
     {
@@ -68,9 +71,14 @@ public abstract class Collider : Component
     /// <summary>The shape in its own frame, centred on the origin, sized by the object's world scale.</summary>
     internal abstract Jitter2.Collision.Shapes.RigidBodyShape BuildShape(Vector3 scale, out Quaternion axisTurn, out float minExtent);
 
+    /// <summary>The sizes the built shape depends on, besides the scale: a kept shape is taken back while they match.</summary>
+    internal abstract Vector4 ShapeSize { get; }
+
     protected internal override void OnEnable() => PhysicsSystem.Of(this)?.AddCollider(this);
 
     protected internal override void OnDisable() => system?.RemoveCollider(this);
+
+    void IKeptForNextLife.LetGo() => system?.LetGo(this);
 }
 
 /// <summary>An axis-aligned box in world space.</summary>

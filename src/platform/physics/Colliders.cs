@@ -22,6 +22,8 @@ public sealed class BoxCollider : Collider
         minExtent = MathF.Min(s.X, MathF.Min(s.Y, s.Z));
         return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    internal override Vector4 ShapeSize => new(size, 0f);
 }
 
 public sealed class SphereCollider : Collider
@@ -42,6 +44,8 @@ public sealed class SphereCollider : Collider
         minExtent = 2f * r;
         return new SphereShape(r);
     }
+
+    internal override Vector4 ShapeSize => new(radius, 0f, 0f, 0f);
 }
 
 /// <summary>A capsule along its direction axis (0 = X, 1 = Y, 2 = Z); height includes both caps.</summary>
@@ -87,6 +91,8 @@ public sealed class CapsuleCollider : Collider
         };
         return ShapeSizes.Capsule(MathF.Abs(radius) * across, MathF.Abs(height) * along, out minExtent);
     }
+
+    internal override Vector4 ShapeSize => new(radius, height, direction, 0f);
 }
 
 internal static class ShapeSizes

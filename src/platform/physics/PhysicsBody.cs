@@ -40,7 +40,7 @@ public enum BodyConstraints
 /// to its transform after each fixed step. Moving the transform of a dynamic body by code teleports it. The body
 /// turns about its object's origin, so put the origin where the mass is.
 /// </summary>
-public partial class PhysicsBody : Component
+public partial class PhysicsBody : Component, IKeptForNextLife
 {
     float mass = 1f;
     bool isKinematic;
@@ -61,6 +61,8 @@ public partial class PhysicsBody : Component
     [NotCopied] internal Vector3? pendingPosition;
     [NotCopied] internal Quaternion? pendingRotation;
     [NotCopied] internal PhysicsSystem? system;
+    /// <summary>Its simulation body while it is out of play, kept for its return.</summary>
+    [NotCopied] internal BodyRecord? keptRecord;
 
     RigidBody? Rigid => record?.Rigid;
 
@@ -281,6 +283,8 @@ public partial class PhysicsBody : Component
     protected internal override void OnEnable() => PhysicsSystem.Of(this)?.AddBody(this);
 
     protected internal override void OnDisable() => system?.RemoveBody(this);
+
+    void IKeptForNextLife.LetGo() => system?.LetGo(this);
 
     /// <summary>Keeps the motion while the body is out of the simulation, so it resumes as it left.</summary>
     internal void StoreMotion(Vector3 v, Vector3 w)

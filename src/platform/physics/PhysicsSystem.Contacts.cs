@@ -20,6 +20,9 @@ public sealed partial class PhysicsSystem
     {
         public Collider A = null!, B = null!;
         public SceneObject OwnerA = null!, OwnerB = null!;
+        /// <summary>The sides' ids when the pair began: a pooled collider that came back since is a new life, with a new id.</summary>
+        public int IdA, IdB;
+        public ulong Key;
         public int Seen;
         public bool Entered;
         public Collision? ForA, ForB;
@@ -192,6 +195,9 @@ public sealed partial class PhysicsSystem
         if (a.id > b.id) (a, b) = (b, a);
         p.A = a;
         p.B = b;
+        p.IdA = a.id;
+        p.IdB = b.id;
+        p.Key = key;
         p.OwnerA = a.record?.Transform.SceneObject ?? a.SceneObject;
         p.OwnerB = b.record?.Transform.SceneObject ?? b.SceneObject;
         p.Seen = stepIndex;
@@ -230,7 +236,7 @@ public sealed partial class PhysicsSystem
         {
             var p = exits[i];
             Send(p, Phase.Exit, trigger);
-            pairs.Remove(Key(p.A, p.B));
+            pairs.Remove(p.Key);
             list.Remove(p);
             if (p.ForA is not null)
             {
@@ -248,10 +254,17 @@ public sealed partial class PhysicsSystem
 
     void Send(Pair p, Phase phase, bool trigger)
     {
-        SendTo(p.A.SceneObject, p.B, p.ForA, phase, trigger);
-        if (p.OwnerA != p.A.SceneObject) SendTo(p.OwnerA, p.B, p.ForA, phase, trigger);
-        SendTo(p.B.SceneObject, p.A, p.ForB, phase, trigger);
-        if (p.OwnerB != p.B.SceneObject) SendTo(p.OwnerB, p.A, p.ForB, phase, trigger);
+        // A side that left and came back from its pool before this step is another life: the old pair's end is not its news.
+        if (p.A.id == p.IdA)
+        {
+            SendTo(p.A.SceneObject, p.B, p.ForA, phase, trigger);
+            if (p.OwnerA != p.A.SceneObject) SendTo(p.OwnerA, p.B, p.ForA, phase, trigger);
+        }
+        if (p.B.id == p.IdB)
+        {
+            SendTo(p.B.SceneObject, p.A, p.ForB, phase, trigger);
+            if (p.OwnerB != p.B.SceneObject) SendTo(p.OwnerB, p.A, p.ForB, phase, trigger);
+        }
     }
 
     /// <summary>Calls every active behaviour on <paramref name="target"/>; a throwing one is logged and the rest still hear.</summary>

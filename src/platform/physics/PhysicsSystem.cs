@@ -23,6 +23,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     internal readonly Jitter2.World Sim = new();
     readonly List<BodyRecord> movers = new();
     readonly List<BodyRecord> statics = new();
+    readonly List<BodyRecord> kept = new();
     readonly List<Collider> dirty = new();
     readonly HashSet<Collider> dirtySet = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
@@ -46,6 +47,9 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     /// <summary>Bodies the simulation holds (physics bodies, character controllers and one per static collider).</summary>
     public int BodyCount => movers.Count + statics.Count;
+
+    /// <summary>Bodies kept, shapeless, for owners out of play (disabled, or waiting in a pool).</summary>
+    internal int KeptCount => kept.Count;
 
     internal static PhysicsSystem? Of(Component c)
     {
@@ -74,6 +78,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             // No component may reach the freed simulation memory afterwards.
             foreach (var r in s.movers) s.Unlink(r);
             foreach (var r in s.statics) s.Unlink(r);
+            foreach (var r in s.kept) s.Unlink(r);
             s.Sim.Dispose();
             GC.SuppressFinalize(s);
         }
@@ -95,9 +100,9 @@ public sealed partial class PhysicsSystem : WorldSystem
         EnsureId(c);
         if (c is CharacterController cc)
         {
-            var rigid = Sim.CreateRigidBody();
-            var rec = new BodyRecord(rigid, cc.Transform, null, cc, null);
-            rigid.Position = cc.Transform.Position;
+            var rec = TakeRecord(ref cc.keptRecord, cc.Transform, null, cc, null);
+            rec.Rigid.Position = cc.Transform.Position;
+            rec.Rigid.Orientation = JQuaternion.Identity;
             rec.ApplyMotionType();
             rec.ApplyBodySettings();
             rec.SyncedPosition = cc.Transform.Position;
@@ -121,6 +126,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             cc.ownRecord = null;
             ReleaseRecord(rec);
+            cc.keptRecord = rec;
         }
     }
 
@@ -128,11 +134,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (disposed || b.record is not null) return;
         b.system = this;
-        var rigid = Sim.CreateRigidBody();
         var t = b.Transform;
+        var rec = TakeRecord(ref b.keptRecord, t, b, null, null);
+        var rigid = rec.Rigid;
         rigid.Position = t.Position;
         rigid.Orientation = t.Rotation;
-        var rec = new BodyRecord(rigid, t, b, null, null);
         b.record = rec;
         rec.ApplyBodySettings();
         rec.ApplyMotionType();
@@ -150,9 +156,10 @@ public sealed partial class PhysicsSystem : WorldSystem
         b.StoreMotion(rec.Rigid.Velocity, rec.Rigid.AngularVelocity);
         b.record = null;
         ReleaseRecord(rec);
+        b.keptRecord = rec;
     }
 
-    /// <summary>Takes a mover out of the simulation; the colliders it carried look for a new owner.</summary>
+    /// <summary>Takes a mover out of play; the colliders it carried look for a new owner. Its body is kept.</summary>
     void ReleaseRecord(BodyRecord rec)
     {
         for (int i = rec.Shapes.Count - 1; i >= 0; i--)
@@ -162,13 +169,87 @@ public sealed partial class PhysicsSystem : WorldSystem
             if (c.registered) MarkDirty(c);
         }
         movers.Remove(rec);
+        Keep(rec);
+    }
+
+    /// <summary>The owner's kept body when it has one in this simulation, else a new one.</summary>
+    BodyRecord TakeRecord(ref BodyRecord? kept, Transform t, PhysicsBody? body, CharacterController? controller, Collider? staticCollider)
+    {
+        var rec = kept;
+        kept = null;
+        if (rec is not null && IsKeptHere(rec))
+        {
+            Unkeep(rec);
+            rec.Forget();
+            return rec;
+        }
+        return new BodyRecord(Sim.CreateRigidBody(), t, body, controller, staticCollider);
+    }
+
+    /// <summary>
+    /// Parks a body whose owner left: without shapes it is in no query, pair or contact, and as a still, static body
+    /// the step passes it by.
+    /// </summary>
+    void Keep(BodyRecord rec)
+    {
+        var rigid = rec.Rigid;
+        if (rigid.MotionType != MotionType.Static)
+        {
+            rigid.Velocity = JVector.Zero;
+            rigid.AngularVelocity = JVector.Zero;
+            rigid.MotionType = MotionType.Static;
+        }
+        rec.KeptAt = kept.Count;
+        kept.Add(rec);
+    }
+
+    bool IsKeptHere(BodyRecord rec) => rec.KeptAt >= 0 && rec.KeptAt < kept.Count && kept[rec.KeptAt] == rec;
+
+    void Unkeep(BodyRecord rec)
+    {
+        int at = rec.KeptAt;
+        int last = kept.Count - 1;
+        if (at != last)
+        {
+            kept[at] = kept[last];
+            kept[at].KeptAt = at;
+        }
+        kept.RemoveAt(last);
+        rec.KeptAt = -1;
+    }
+
+    /// <summary>Frees a kept body for good: its owner is destroyed, or let go from its pool.</summary>
+    void Free(ref BodyRecord? kept)
+    {
+        var rec = kept;
+        kept = null;
+        if (rec is null || disposed || !IsKeptHere(rec)) return;
+        Unkeep(rec);
         Sim.Remove(rec.Rigid);
+    }
+
+    /// <summary>A destroyed body or collider frees what it kept, unless it is going back to its pool for another life.</summary>
+    protected internal override void ComponentDestroyed(Component c)
+    {
+        if (c is not (PhysicsBody or Collider) || World.Pools.IsParking(c.SceneObject)) return;
+        if (c is PhysicsBody b) LetGo(b);
+        else LetGo((Collider)c);
+    }
+
+    internal void LetGo(PhysicsBody b) => Free(ref b.keptRecord);
+
+    internal void LetGo(Collider c)
+    {
+        c.keptShape = null;
+        Free(ref c.keptStatic);
+        if (c is CharacterController cc) Free(ref cc.keptRecord);
     }
 
     void Unlink(BodyRecord r)
     {
-        if (r.Body is { } b) b.record = null;
-        if (r.Controller is { } cc) cc.ownRecord = null;
+        if (r.Body is { } b) b.record = b.keptRecord = null;
+        if (r.Controller is { } cc) cc.ownRecord = cc.keptRecord = null;
+        if (r.StaticCollider is { } sc) sc.keptStatic = null;
         foreach (var shape in r.Shapes) Forget(shape.Collider);
     }
 
@@ -212,12 +293,12 @@ public sealed partial class PhysicsSystem : WorldSystem
         var owner = FindOwner(c);
         if (owner is null)
         {
-            var rigid = Sim.CreateRigidBody();
             var t = c.Transform;
+            owner = TakeRecord(ref c.keptStatic, t, null, null, c);
+            var rigid = owner.Rigid;
             rigid.MotionType = MotionType.Static;
             rigid.Position = t.Position;
             rigid.Orientation = t.Rotation;
-            owner = new BodyRecord(rigid, t, null, null, c);
             owner.ApplyBodySettings();
             owner.SyncedPosition = t.Position;
             owner.SyncedRotation = t.Rotation;
@@ -247,9 +328,26 @@ public sealed partial class PhysicsSystem : WorldSystem
     void Attach(Collider c, BodyRecord owner)
     {
         var scale = c.Transform.LossyScale;
-        var inner = c.BuildShape(scale, out var axisTurn, out float minExtent);
-        Placement(c, owner, axisTurn, out var offset, out var turn);
-        var shape = new ColliderShape(inner, offset, JMatrix.CreateFromQuaternion(turn), c, minExtent);
+        var size = c.ShapeSize;
+        ColliderShape shape;
+        Quaternion axisTurn;
+        if (c.keptShape is { } kept && kept.BuiltScale == scale && kept.BuiltSize == size)
+        {
+            // The shape it had is still right: taken back as it is, only placed again.
+            axisTurn = kept.AxisTurn;
+            Placement(c, owner, axisTurn, out var offset, out var turn);
+            kept.Translation = offset;
+            kept.Transformation = JMatrix.CreateFromQuaternion(turn);
+            kept.Collider = c;
+            shape = kept;
+        }
+        else
+        {
+            var inner = c.BuildShape(scale, out axisTurn, out float minExtent);
+            Placement(c, owner, axisTurn, out var offset, out var turn);
+            shape = new ColliderShape(inner, offset, JMatrix.CreateFromQuaternion(turn), c, minExtent, axisTurn, scale, size);
+        }
+        c.keptShape = null;
         owner.Rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.Shapes.Add(shape);
         owner.RecomputeMinExtent();
@@ -272,19 +370,22 @@ public sealed partial class PhysicsSystem : WorldSystem
         triggerColliders.Remove(c);
         if (!c.IsTrigger && rec.Kind == BodyKind.Static) StaticChanged(shape);
         rec.Shapes.Remove(shape);
+        rec.Rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (rec.StaticCollider == c)
         {
             statics.Remove(rec);
-            Sim.Remove(rec.Rigid);
+            Keep(rec);
+            c.keptStatic = rec;
         }
         else
         {
-            rec.Rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             rec.RecomputeMinExtent();
             rec.ApplyMass();
             rec.Rigid.SetActivationState(true);
         }
+        // The simulation's pooled arrays may hold the shape a while longer; through it they must not hold the scene.
         shape.Collider = null!;
+        c.keptShape = shape;
         c.shape = null;
         c.record = null;
     }

@@ -61,7 +61,6 @@ public partial class EnemyAi
     [NotCopied] EnemyState state;
     [NotCopied] Transform? target;
     [NotCopied] float lookTimer;
-    [NotCopied] float repathTimer;
     [NotCopied] float cooldown;
     [NotCopied] float swing = -1f;
     [NotCopied] bool drivingAgent;
@@ -197,10 +196,10 @@ public partial class EnemyAi
         state = EnemyState.Chase;
         if (Agent is not null && !Agent.IsDestroyed && Agent.IsActiveAndEnabled)
         {
-            repathTimer -= dt;
-            if (!drivingAgent || repathTimer <= 0f)
+            // Each fighter asks again at its agent's own phase of the interval, so a crowd's searches spread out.
+            bool due = Agent.BeatDue(RepathInterval);
+            if (!drivingAgent || due)
             {
-                repathTimer = RepathInterval;
                 Agent.Speed = ChaseSpeed;
                 Agent.IsStopped = false;
                 Nav.SetDestination(Agent, t.Position);

@@ -96,8 +96,10 @@ internal static class Sight
         side = side.LengthSquared() < 1e-6f ? new Vector3(1f, 0f, 0f) : Vector3.Normalize(side);
         var up = Vector3.Cross(direction, side);
         var spot = direction * maxDistance;
-        foreach (var edge in new[] { side, -side, up, -up })
+        // The four edges one by one: an array of them would be garbage every frame the camera looks.
+        for (int k = 0; k < 4; k++)
         {
+            var edge = k switch { 0 => side, 1 => -side, 2 => up, _ => -up };
             var ray = spot + edge * radius;
             float length = ray.Length();
             float reach = Reach(origin, ray / length, length, ignore, blockingWidth, blockers);

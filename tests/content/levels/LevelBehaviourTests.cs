@@ -11,8 +11,6 @@ namespace Ironfold.Tests.Content.Levels;
 /// <summary>The pieces the levels add round the controller: the held fight, the wave's safety net, the bus, the robot's status, the panels.</summary>
 public class LevelBehaviourTests
 {
-    static SceneObject Level(LevelRun run, int n) => run.Controller.Levels[n - 1];
-
     static List<EnemyAi> Fighting(SceneObject level) =>
         level.GetComponentsInChildren<EnemyAi>().Where(a => a.SceneObject.ActiveInHierarchy && !a.IsDead).ToList();
 
@@ -21,7 +19,7 @@ public class LevelBehaviourTests
     {
         using var run = new LevelRun(1);
         var robot = SceneObject.FindWithTag("Player")!.GetComponent<CharacterHealth>()!;
-        var fighters = Fighting(Level(run, 1));
+        var fighters = Fighting(run.Level(1));
         var placed = fighters.Select(f => f.Transform.Position).ToList();
 
         run.Wait(5);
@@ -39,7 +37,7 @@ public class LevelBehaviourTests
         // Two robots in the street and four held back; the releaser lets the k-th in only when the count reads k.
         using var run = new LevelRun(13);
         run.H.ClickButton("ContinueButton");
-        var level = Level(run, 13);
+        var level = run.Level(13);
         var held = level.GetComponent<WaveGuard>()!.Held;
         Assert.Equal(4, held.Count);
         foreach (var first in Fighting(level)) first.SetHealth(0);
@@ -66,7 +64,7 @@ public class LevelBehaviourTests
         using var run = new LevelRun(10);
         run.H.ClickButton("ContinueButton");
         Assert.NotNull(SceneObject.Find("BusOnFire"));
-        var bus = Level(run, 10).GetComponentInChildren<Bus_Health>()!;
+        var bus = run.Level(10).GetComponentInChildren<Bus_Health>()!;
         bus.particleCount = bus.Current_Health - 1;
         run.Wait(0.5);
         Assert.Equal(0, EnemyAi.KillCount);
@@ -123,7 +121,7 @@ public class LevelBehaviourTests
         float nearest = float.MaxValue;
         run.BotPlaysUntil(() =>
         {
-            foreach (var f in Fighting(Level(run, 9)))
+            foreach (var f in Fighting(run.Level(9)))
             {
                 var d = f.Transform.Position - robot.Position;
                 nearest = MathF.Min(nearest, new Vector2(d.X, d.Z).Length());

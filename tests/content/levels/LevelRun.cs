@@ -49,6 +49,9 @@ public sealed class LevelRun : IDisposable
 
     public GameplayController Controller => SceneObject.Find("GameplayController")!.GetComponent<GameplayController>()!;
 
+    /// <summary>Level <paramref name="n"/>'s root (1-based), laid out or not.</summary>
+    public SceneObject Level(int n) => Controller.Levels[n - 1];
+
     public bool CompletionShown => SceneObject.Find("GameplayController")?.GetComponent<GameplayController>()?.MComplete_canvas is { ActiveInHierarchy: true };
     public bool FailureShown => SceneObject.Find("GameplayController")?.GetComponent<GameplayController>()?.MFailed_canvas is { ActiveInHierarchy: true };
 

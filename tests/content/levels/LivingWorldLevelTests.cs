@@ -13,8 +13,6 @@ namespace Ironfold.Tests.Content.Levels;
 /// <summary>The living world where the levels put it: the town's traffic and the helicopter's flight to the signal lights.</summary>
 public class LivingWorldLevelTests
 {
-    static SceneObject Level(LevelRun run, int n) => run.Controller.Levels[n - 1];
-
     static SceneObject Robot => SceneObject.FindWithTag("Player")!;
 
     static void Stand(LevelRun run, Vector3 at, Vector3 facing)
@@ -30,7 +28,7 @@ public class LivingWorldLevelTests
         using var run = new LevelRun(3);
         run.H.ClickButton("ContinueButton");
         run.Wait(2);
-        var driver = Level(run, 3).GetComponentsInChildren<RouteDriver>().First();
+        var driver = run.Level(3).GetComponentsInChildren<RouteDriver>().First();
         var car = driver.Transform;
         Assert.False(driver.Waiting);
 
@@ -75,7 +73,7 @@ public class LivingWorldLevelTests
         using var run = new LevelRun(18);
         run.H.ClickButton("ContinueButton");
         run.Wait(1);
-        var level = Level(run, 18);
+        var level = run.Level(18);
         var flight = LevelTable.Get(18).Parts.OfType<SignalLights>().Single();
         var zone = level.Transform.FindDeep("DriveZone")!.SceneObject;
         var lights = level.GetComponentsInChildren<Key_Active>().Select(k => k.Transform.Position).ToList();
@@ -120,7 +118,7 @@ public class LivingWorldLevelTests
     {
         using var run = new LevelRun(19);
         run.H.ClickButton("ContinueButton");
-        var pickup = Level(run, 19).GetComponentsInChildren<Weapon_Number>().Single(w => w.Number == 2).Transform.Position;
+        var pickup = run.Level(19).GetComponentsInChildren<Weapon_Number>().Single(w => w.Number == 2).Transform.Position;
         if (sword)
         {
             Stand(run, pickup + new Vector3(3f, 0f, 0f), new Vector3(0f, 0f, 1f));
@@ -129,7 +127,7 @@ public class LivingWorldLevelTests
             run.Wait(0.2);
             Assert.Equal(2, Robot.GetComponent<Weapon_handling>()!.CurrentWeapon);
         }
-        var ai = Level(run, 19).GetComponentsInChildren<EnemyAi>().First(a => a.SceneObject.Name == "EnemyRobot");
+        var ai = run.Level(19).GetComponentsInChildren<EnemyAi>().First(a => a.SceneObject.Name == "EnemyRobot");
         ai.Enabled = false;
         ai.MaxHealth = 10000f;
         ai.Health = 10000f;

@@ -189,6 +189,57 @@ public class PowerTests
         Assert.Null(r.P.particle_pos_1);
     }
 
+    [Theory]
+    [InlineData("power1")]
+    [InlineData("ExcavatorPower1")]
+    [InlineData("ExcavatorPower3")]
+    public void A_power_of_a_body_not_out_is_let_go_quietly(string handler)
+    {
+        using var h = new GameHarness();
+        var r = Rig.Build(h, 1);
+        h.Frame();
+        bool excavator = handler.StartsWith("Excavator");
+        var body = excavator ? r.P.Excavators[1] : r.Bodies[1];
+        var button = excavator ? r.ExcavatorButtons[handler == "ExcavatorPower1" ? 0 : 2] : r.Buttons[2];
+        body.SetActive(false);
+
+        switch (handler)
+        {
+            case "power1": r.P.power1(2); break;
+            case "ExcavatorPower1": r.P.ExcavatorPower1(); break;
+            default: r.P.ExcavatorPower3(); break;
+        }
+        h.Seconds(2);
+
+        Assert.Equal("Idle", body.GetComponent<AnimationController>()!.CurrentStateName);
+        Assert.Equal("Rest", button.GetComponent<AnimationController>()!.CurrentStateName);
+        Assert.DoesNotContain(h.World.AllObjects(), o => o.Name.Contains("Effect"));
+        Assert.DoesNotContain(h.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void An_excavator_put_away_before_its_point_was_seen_still_shows_the_effect_at_that_point()
+    {
+        using var h = new GameHarness();
+        var r = Rig.Build(h, 0);
+        var excavator = r.P.Excavators[0];
+        var point = r.Points["ExcavatorAttack2"];
+        point.Transform.SetParent(excavator.Transform);
+        excavator.SetActive(false);
+        h.Frames(2);
+        Assert.Null(r.P.particle_pos_2);
+
+        // Out and pressed within one frame, put away before the frame's end: the tag look-up never saw the point.
+        excavator.SetActive(true);
+        r.P.ExcavatorPower2();
+        excavator.SetActive(false);
+        h.Seconds(0.6);
+
+        var copy = Assert.Single(Copies(h, "ExcavatorEffect2"));
+        Assert.Equal(point.Transform.Position, copy.Transform.Position);
+        Assert.DoesNotContain(h.LogLines, l => l.Level == LogLevel.Error);
+    }
+
     // ---- use counters ----
 
     sealed class Counters

@@ -258,10 +258,12 @@ public class TransformationTests
         h.Seconds(6.0); // the vehicle has taken over: its way back is on screen
         var leftAt = new Vector3(7f, 10f, -4f);
         r.Body(vehicle).Transform.Position = leftAt;
+        // An effect that has ended goes back to its pool and may come back as the next switch's.
+        bool firstEnded = first.IsDestroyed;
         r.Press(press + "ToRobot");
         var copies = r.Effects(h.World);
-        Assert.Equal(first.IsDestroyed ? 1 : 2, copies.Count);
-        var second = copies.Single(c => c != first);
+        Assert.Equal(firstEnded ? 1 : 2, copies.Count);
+        var second = firstEnded ? copies.Single() : copies.Single(c => c != first);
         Assert.Equal(Quaternion.Identity, second.Transform.Rotation);
         // From the jet the robot stands 0.5 below it, so the effect is 0.5 above the jet.
         float above = vehicle == "Jet" ? 0.5f : 1f;

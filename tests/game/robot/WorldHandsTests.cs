@@ -80,6 +80,17 @@ public sealed class VehicleEntryTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_form_in_the_zone_shows_no_drive_button_and_the_robot_on_foot_brings_it_back()
+    {
+        Transformation.vehicleNumber = 2;
+        CombatRig.Enter(h, robot, zone);
+        Assert.False(button.ActiveSelf);
+        Transformation.vehicleNumber = 0;
+        h.Frame();
+        Assert.True(button.ActiveSelf);
+    }
+
+    [Fact]
     public void Driving_swaps_the_parked_vehicle_for_the_drivable_one_once_and_the_camera_follows_it()
     {
         entry.DriveButton();

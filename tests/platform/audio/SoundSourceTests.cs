@@ -175,4 +175,27 @@ public class SoundSourceTests
         Assert.Empty(Device.Plays);
         Assert.Contains(h.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Sound_Win' has no clip"));
     }
+
+    [Fact]
+    public void The_clips_a_scene_makes_reach_the_device_as_it_loads_before_their_first_play_and_once_each()
+    {
+        using var h = new GameHarness();
+        SoundSource gun = null!;
+        h.World.Scenes.Register("Range", () =>
+        {
+            gun = new SceneObject("gun").AddComponent<SoundSource>();
+            gun.Clip = Beep("shot", 0.2f);
+            Beep("blast", 0.5f); // held by a component for a one-shot later
+        });
+        h.World.Scenes.LoadNow("Range");
+        Assert.Equal(new[] { "shot", "blast" }, Device.Prepared);
+        Assert.Empty(Device.Plays);
+
+        // A clip made in play is handed over at the next load; those handed over already are not again.
+        gun.PlayOneShot(Beep("late", 0.1f));
+        h.Frame();
+        Assert.Equal(2, Device.Prepared.Count);
+        h.World.Scenes.LoadNow("Range");
+        Assert.Equal(new[] { "shot", "blast", "late", "shot", "blast" }, Device.Prepared);
+    }
 }

@@ -290,4 +290,92 @@ public class NavAgentTests
         Assert.Equal(0, nav.WaitingSearches);
         Assert.All(new[] { 0, 2, 3, 4 }, i => Assert.Equal(-20f, agents[i].Corners[^1].Z, 1e-3f));
     }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(7, 0)]
+    [InlineData(24, 0)]
+    [InlineData(24, 17)]
+    public void Agents_walking_together_hold_phases_spread_over_the_beat_however_they_come_and_go(int walking, int leave)
+    {
+        using var h = new GameHarness();
+        var agents = new List<NavAgent>();
+        h.Build(() =>
+        {
+            Block();
+            for (int i = 0; i < walking; i++) agents.Add(Walker("transform", new Vector3(-20f + i, 0f, -20f)));
+        });
+        // Every third leaves (and the rest in order), as many others come: never more than walking at once.
+        var gone = agents.Where((_, i) => i % 3 == 0).Concat(agents.Where((_, i) => i % 3 != 0)).Take(leave).ToList();
+        foreach (var a in gone) a.Enabled = false;
+        h.Build(() =>
+        {
+            for (int i = 0; i < leave; i++) agents.Add(Walker("transform", new Vector3(-20f + i, 0f, 20f)));
+        });
+        var phases = agents.Where(a => a.Enabled).Select(a => a.Phase).OrderBy(p => p).ToList();
+        Assert.Equal(walking, phases.Count);
+        Assert.All(phases, p => Assert.InRange(p, 0f, 0.9999f));
+        float closest = Enumerable.Range(0, walking).Min(i => (i + 1 < walking ? phases[i + 1] : phases[0] + 1f) - phases[i]);
+        Assert.True(closest >= 1f / (2 * walking), $"two of {walking} phases only {closest} apart");
+    }
+
+    [Fact]
+    public void Each_agent_is_due_once_a_beat_at_its_own_phase_and_at_once_after_a_pause()
+    {
+        using var h = new GameHarness();
+        var agents = new List<NavAgent>();
+        h.Build(() =>
+        {
+            Block();
+            for (int i = 0; i < 4; i++) agents.Add(Walker("transform", new Vector3(-20f + 3f * i, 0f, -20f)));
+        });
+        const float beat = 0.3f;
+        var due = agents.Select(_ => new List<int>()).ToList();
+        for (int f = 0; f < 180; f++)
+        {
+            for (int i = 0; i < agents.Count; i++)
+                if (agents[i].BeatDue(beat)) due[i].Add(f);
+            h.Frame();
+        }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            // The first ask at once, then one a beat (18 frames at 60 a second).
+            Assert.Equal(0, due[i][0]);
+            Assert.All(due[i].Skip(2).Zip(due[i].Skip(1)), p => Assert.InRange(p.First - p.Second, 17, 19));
+            Assert.InRange(due[i].Count, 10, 11);
+        }
+        // Past the first frame, no two agents are due in the same frame.
+        var frames = due.SelectMany(d => d.Skip(1)).ToList();
+        Assert.Equal(frames.Count, frames.Distinct().Count());
+
+        // Not asked for a while (held, in reach): due at once when asked again, then on its beat.
+        h.Seconds(1);
+        Assert.True(agents[1].BeatDue(beat));
+        Assert.False(agents[1].BeatDue(beat));
+    }
+
+    [Theory]
+    [InlineData(-20f, 15f, 20f, 15f)] // along the open street
+    [InlineData(-20f, -20f, 20f, 20f)] // diagonally across, the building in the way
+    [InlineData(-20f, 0f, 20f, 0f)] // straight through the building
+    [InlineData(-15f, 8f, 3f, 3f)] // onto its roof, out of reach: as close as the street allows
+    public void Every_leg_of_a_way_is_walkable_in_a_straight_line(float x0, float z0, float x1, float z1)
+    {
+        using var h = new GameHarness();
+        h.Build(Block);
+        var nav = h.World.GetSystem<NavigationSystem>();
+        var from = new Vector3(x0, 0f, z0);
+        var corners = new List<Vector3>();
+        var status = nav.FindPath(from, new Vector3(x1, 0f, z1), 0.6f, corners);
+        Assert.NotEqual(PathStatus.Invalid, status);
+        var leg = from;
+        foreach (var c in corners)
+        {
+            Assert.True(nav.IsStraightWalkable(leg, c, 0.6f), $"the leg {leg} to {c} is walkable");
+            leg = c;
+        }
+        // A destination in plain sight is the way's one corner; one hidden behind the building is walked round.
+        bool inSight = nav.IsStraightWalkable(from, new Vector3(x1, 0f, z1), 0.6f);
+        Assert.Equal(inSight, corners.Count == 1 && status == PathStatus.Complete);
+    }
 }

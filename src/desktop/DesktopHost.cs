@@ -175,8 +175,20 @@ internal sealed class DesktopHost
     /// <summary>On the worker: the preparation, the window choices, the sound device, the bot, the fonts, the first scene.</summary>
     Start PrepareAndBuild(Func<Program.Prepared> prepare)
     {
-        var start = new Start { Ready = prepare() };
-        if (start.Ready.World is not { } w) return start;
+        // The sound device opens beside the preparation, which does not need it; the build below waits for it.
+        var opening = Task.Run(DesktopAudio.Open);
+        Start start;
+        try { start = new Start { Ready = prepare() }; }
+        catch
+        {
+            opening.Result.Dispose();
+            throw;
+        }
+        if (start.Ready.World is not { } w)
+        {
+            opening.Result.Dispose();
+            return start;
+        }
         world = w;
         // The host owns input: its devices feed the input system, which samples first in every frame.
         world.AddSystem(new InputSystem());
@@ -184,8 +196,9 @@ internal sealed class DesktopHost
         // The command line's window wins over the stored choice for this run; the store keeps the choice.
         if (options.Windowed || Recording) DisplayOptions.FullScreen = false;
         if (options.SizeGiven || DisplayOptions.WindowSize.Width == 0) DisplayOptions.WindowSize = (options.Width, options.Height);
-        // The sound device is opened before the scene is built, so that the scene's sounds meet it.
-        start.Audio = DesktopAudio.Open();
+        // The sound device is in place before the scene is built, so that the scene's sounds meet it.
+        start.Audio = opening.Result;
+        if (!start.Audio.Available) Log.Info("No sound device was found: the game runs silent.");
         AudioOutput.Backend = start.Audio;
         start.Bot = options.Autoplay ? StartAutoplay() : null;
         try

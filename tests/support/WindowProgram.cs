@@ -15,6 +15,16 @@ public static class WindowProgram
     /// <summary>Runs the program with <paramref name="args"/> at 1280 x 720; fails the test after three minutes.</summary>
     public static (int Code, string Log) Run(string workDir, params string[] args)
     {
+        // Two displays started at once can pick the same free number; the one that loses never ran the program.
+        for (int attempt = 1; ; attempt++)
+        {
+            var (code, log) = RunOnce(workDir, args);
+            if (attempt == 3 || !log.Contains("Xvfb failed to start")) return (code, log);
+        }
+    }
+
+    static (int Code, string Log) RunOnce(string workDir, string[] args)
+    {
         var psi = new ProcessStartInfo("xvfb-run")
         {
             WorkingDirectory = workDir,

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Ironfold.Platform.Audio;
-using Ironfold.Platform.Engine;
 using Raylib_cs;
 using RWave = Raylib_cs.Wave;
 
@@ -35,12 +34,11 @@ internal sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
 
     public bool Available { get; }
 
+    /// <summary>Opens the sound device; one that is missing leaves the game silent (<see cref="Available"/> false).</summary>
     public static DesktopAudio Open()
     {
         Raylib.InitAudioDevice();
-        bool ok = Raylib.IsAudioDeviceReady();
-        if (!ok) Log.Info("No sound device was found: the game runs silent.");
-        return new DesktopAudio(ok);
+        return new DesktopAudio(Raylib.IsAudioDeviceReady());
     }
 
     public void Start(int voice, SoundClip clip, bool loop, VoiceSettings settings, SoundSource source)

@@ -82,6 +82,9 @@ public sealed class AutoplayBot
     /// <summary>Nearer than this the bot stops walking into its enemy.</summary>
     public float StopRange { get; set; } = 2f;
 
+    /// <summary>A sight this near (on the ground plane) counts as visited.</summary>
+    const float SightReach = 2.5f;
+
     /// <summary>A way back to the scene's own body is taken with no enemy nearer than this: the switch leaves the player open.</summary>
     public float SafeRange { get; set; } = 18f;
 
@@ -239,11 +242,24 @@ public sealed class AutoplayBot
         var target = scene.NearestTarget(world, player, SightRange, out float distance, out bool touch);
         Vector2 want;
         // A sight nearer than any enemy in reach of a blow comes first: the car beside the bot before the fight.
-        if (NextSight(player) is { } sight && (target is null || (distance > AttackRange && FlatDistance(sight, player) < distance)))
+        if (NextSight(player) is { } place && place.Position is var sight
+            && (target is null || (distance > AttackRange && FlatDistance(sight, player) < distance)))
         {
-            chased = null;
             // At a sight it stands a while, so the button the place shows gets its press.
-            want = now < lingerUntil ? Vector2.Zero : SceneView.AxesToward(sight - player, scene.Camera);
+            if (now < lingerUntil) want = Vector2.Zero;
+            else if (scene.Driving)
+            {
+                // A vehicle drives to it as to a target, the way round what stands between, and backs off when it
+                // is pinned: nosed into a bus with the sight behind it, pushing on, it stayed there for good.
+                float away = FlatDistance(sight, player);
+                want = Drive(SceneView.AxesToward(WayTo(player, sight, 2.2f) - player, scene.Player), away);
+                want = Unstick(place, away, want, driving: true, player, reached: SightReach);
+            }
+            else
+            {
+                chased = null;
+                want = SceneView.AxesToward(sight - player, scene.Camera);
+            }
             Climb(sight.Y - player.Y);
             Push(want, dt);
             PressOnScreen();
@@ -355,10 +371,10 @@ public sealed class AutoplayBot
     double lingerUntil;
 
     /// <summary>The nearest sight of the hints not yet reached (still there and shown); reaching one crosses it off.</summary>
-    Vector3? NextSight(Vector3 from)
+    Transform? NextSight(Vector3 from)
     {
         if (script.Hints is not { Sights.Count: > 0 } hints) return null;
-        if (now < lingerUntil && !lingering.IsMissing()) return lingering!.Position;
+        if (now < lingerUntil && !lingering.IsMissing()) return lingering;
         Transform? best = null;
         float bestDistance = float.MaxValue;
         foreach (var t in hints.Sights)
@@ -366,16 +382,16 @@ public sealed class AutoplayBot
             if (t.IsMissing() || !t.SceneObject.ActiveInHierarchy || visited.Contains(t)) continue;
             var d = t.Position - from;
             float flat = new Vector2(d.X, d.Z).Length();
-            if (flat < 2.5f)
+            if (flat < SightReach)
             {
                 visited.Add(t);
                 lingering = t;
                 lingerUntil = now + 6.0;
-                return t.Position;
+                return t;
             }
             if (flat < bestDistance) { bestDistance = flat; best = t; }
         }
-        return best?.Position;
+        return best;
     }
 
     /// <summary>
@@ -412,8 +428,10 @@ public sealed class AutoplayBot
     }
 
     /// <summary>Walking that has not brought the enemy nearer for a while turns aside for a second, with a jump.</summary>
-    Vector2 Unstick(Transform target, float distance, Vector2 want, bool driving, Vector3 at)
+    Vector2 Unstick(Transform target, float distance, Vector2 want, bool driving, Vector3 at, float reached = -1f)
     {
+        // Near enough to act needs no detour: in reach of a blow, or at a sight.
+        if (reached < 0f) reached = AttackRange;
         // Getting nearer counts as progress, and so does getting anywhere on a way round something.
         if (!ReferenceEquals(target, chased) || distance < bestDistance - 0.5f || Vector3.DistanceSquared(at, progressFrom) > 2.25f)
         {
@@ -423,7 +441,7 @@ public sealed class AutoplayBot
             progressFrom = at;
         }
         if (now < detourUntil) return detour;
-        if (distance <= AttackRange || now - lastProgress < 2.5) return want;
+        if (distance <= reached || now - lastProgress < 2.5) return want;
         float side = random.NextDouble() < 0.5 ? -1f : 1f;
         // A stuck vehicle backs off with the wheel turned the other way; a walker steps aside.
         detour = driving ? new Vector2(want.X >= 0f ? -1f : 1f, -1f) : new Vector2(want.Y * side, -want.X * side);

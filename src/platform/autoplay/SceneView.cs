@@ -22,7 +22,6 @@ internal sealed class SceneView
     const double RescanEvery = 0.5;
 
     readonly List<SceneObject> tagged = new();
-    readonly List<EnemyAi> ais = new();
     readonly List<Transform> enemies = new();
     double nextScan;
 
@@ -57,15 +56,15 @@ internal sealed class SceneView
             world.FindAllByTag(EnemyTag, tagged);
             for (int i = 0; i < tagged.Count; i++)
                 if (tagged[i].GetComponent<EnemyAi>() is not { IsDead: true }) enemies.Add(tagged[i].Transform);
-            ais.Clear();
-            world.CollectComponents(ais, activeOnly: true);
-            for (int i = 0; i < ais.Count; i++)
-            {
-                var t = ais[i].Transform;
-                if (ais[i].Enabled && !ais[i].IsDead && !t.SceneObject.CompareTag(EnemyTag)) enemies.Add(t);
-            }
+            // The enabled controllers from the world's roster: walking every object of a level cost a long frame twice a second.
+            if (world.FindSystem<EnemyRoster>() is { } roster)
+                for (int i = 0; i < roster.Enabled.Count; i++)
+                {
+                    var ai = roster.Enabled[i];
+                    var t = ai.Transform;
+                    if (!ai.IsDead && t.SceneObject.ActiveInHierarchy && !t.SceneObject.CompareTag(EnemyTag)) enemies.Add(t);
+                }
             tagged.Clear();
-            ais.Clear();
         }
         else
         {

@@ -104,6 +104,7 @@ internal sealed class PoolStore
     {
         if (!template.IsTemplate) return;
         var stack = FreeOf(template);
+        bool filled = stack.Count < count;
         while (stack.Count < count)
         {
             var made = new PooledCopy(this, template);
@@ -116,6 +117,8 @@ internal sealed class PoolStore
             });
             stack.Push(made);
         }
+        // Only the copy on top, taken first: enough for the first of each, without the memory of all of them.
+        if (filled) ReadyAhead(stack.Peek().Root);
         PreparePlans(template);
     }
 
@@ -156,14 +159,22 @@ internal sealed class PoolStore
         return false;
     }
 
+    static void ReadyAhead(SceneObject o) => TellParts(o, letGo: false);
+
     /// <summary>A waiting copy dropped for good: its parts let go of what they kept for another life.</summary>
-    static void LetGo(SceneObject o)
+    static void LetGo(SceneObject o) => TellParts(o, letGo: true);
+
+    static void TellParts(SceneObject o, bool letGo)
     {
         var cs = o.components;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is IKeptForNextLife k) k.LetGo();
+            if (cs[i] is IPooledPart k)
+            {
+                if (letGo) k.LetGo();
+                else k.ReadyAhead();
+            }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) LetGo(kids[i].SceneObject);
+        for (int i = 0; i < kids.Count; i++) TellParts(kids[i].SceneObject, letGo);
     }
 
     /// <summary>The ending callbacks of <see cref="Lifecycle.DestroyTree"/>, keeping the tree and its components.</summary>
@@ -266,10 +277,14 @@ internal sealed class PoolStore
     internal void EndClear() => clearing = false;
 }
 
-/// <summary>A part that holds something for its pooled copy's next life (a body in the simulation): told when the copy is dropped.</summary>
-internal interface IKeptForNextLife
+/// <summary>A part of a pooled copy with working memory of its own: a body in the simulation, particle buffers.</summary>
+internal interface IPooledPart
 {
-    void LetGo();
+    /// <summary>The copy will be taken first: make ready now, at load, what its first life would make.</summary>
+    void ReadyAhead() { }
+
+    /// <summary>The waiting copy is dropped for good: let go of what it kept for another life.</summary>
+    void LetGo() { }
 }
 
 /// <summary>One pooled copy: its root, its template and the map between their parts.</summary>

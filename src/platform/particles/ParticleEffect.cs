@@ -11,7 +11,7 @@ namespace Ironfold.Platform.Particles;
 /// reported to the behaviours of the object hit (<c>OnParticleCollision</c>, with this effect's object).
 /// <see cref="PlayOnAwake"/> plays it each time it becomes active; deactivating it clears it.
 /// </summary>
-public partial class ParticleEffect : Behaviour, ISlotted
+public partial class ParticleEffect : Behaviour, ISlotted, IPooledPart
 {
     public bool PlayOnAwake = true;
     public bool Loop = true;
@@ -168,6 +168,12 @@ public partial class ParticleEffect : Behaviour, ISlotted
 
     void EnsurePool()
     {
+        EnsureBuffers();
+        rng ??= new Random(RandomNumbers.Range(int.MinValue, int.MaxValue));
+    }
+
+    void EnsureBuffers()
+    {
         int cap = Math.Max(1, MaxParticles);
         if (sims.Length != cap)
         {
@@ -176,8 +182,10 @@ public partial class ParticleEffect : Behaviour, ISlotted
             count = Math.Min(count, cap);
         }
         if (burstsDone.Length != Bursts.Count) burstsDone = new int[Bursts.Count];
-        rng ??= new Random(RandomNumbers.Range(int.MinValue, int.MaxValue));
     }
+
+    /// <summary>A pooled copy's buffers made at load rather than at its first play (its random source waits, so play draws as before).</summary>
+    void IPooledPart.ReadyAhead() => EnsureBuffers();
 
     protected internal override void OnEnable()
     {

@@ -8,7 +8,7 @@ namespace Ironfold.Platform.Physics;
 /// belongs to the nearest physics body (or character controller) on its object or above it; with none it is
 /// static. It takes part while it is enabled on an active object.
 /// </summary>
-public abstract class Collider : Component, IKeptForNextLife
+public abstract class Collider : Component, IPooledPart
 {
     bool isTrigger;
     Vector3 center;
@@ -78,7 +78,7 @@ public abstract class Collider : Component, IKeptForNextLife
 
     protected internal override void OnDisable() => system?.RemoveCollider(this);
 
-    void IKeptForNextLife.LetGo() => system?.LetGo(this);
+    void IPooledPart.LetGo() => system?.LetGo(this);
 }
 
 /// <summary>An axis-aligned box in world space.</summary>

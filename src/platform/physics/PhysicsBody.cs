@@ -40,7 +40,7 @@ public enum BodyConstraints
 /// to its transform after each fixed step. Moving the transform of a dynamic body by code teleports it. The body
 /// turns about its object's origin, so put the origin where the mass is.
 /// </summary>
-public partial class PhysicsBody : Component, IKeptForNextLife
+public partial class PhysicsBody : Component, IPooledPart
 {
     float mass = 1f;
     bool isKinematic;
@@ -284,7 +284,7 @@ public partial class PhysicsBody : Component, IKeptForNextLife
 
     protected internal override void OnDisable() => system?.RemoveBody(this);
 
-    void IKeptForNextLife.LetGo() => system?.LetGo(this);
+    void IPooledPart.LetGo() => system?.LetGo(this);
 
     /// <summary>Keeps the motion while the body is out of the simulation, so it resumes as it left.</summary>
     internal void StoreMotion(Vector3 v, Vector3 w)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironfold.Content;
+using Ironfold.Content.Lang;
 using Ironfold.Game.Flow;
 using Ironfold.Game.Rpg;
 using Ironfold.Platform.Engine;
@@ -48,8 +49,8 @@ public class BoundKeyTextTests
     [InlineData("Gameplay", 18, 14, Key.A, Key.J, "HelicopterControls/Key1", "J / D   หมุน")]
     [InlineData("Level1", 0, 6, Key.E, Key.K, "Goal", "井戸のそばの番人イルサと話そう    [K]で調べる")]
     [InlineData("Level1", 0, 9, Key.H, Key.P, "Potions", "Зелья 1   [P]")]
-    [InlineData("Level1", 0, 13, Key.Digit2, Key.Digit9, "dialogue", "Çağırmak için 9 tuşuna bas.")]
-    [InlineData("Level1", 0, 7, Key.H, Key.P, "dialogue", "P 키를 눌러 마셔요.")]
+    [InlineData("Level1", 0, 13, Key.Digit2, Key.Digit9, "dialogue", "Çağırmak için 9\u00a0tuşuna bas.")]
+    [InlineData("Level1", 0, 7, Key.H, Key.P, "dialogue", "P\u00a0키를 눌러 마셔요.")]
     public void A_text_that_names_a_key_names_the_key_the_player_bound(string scene, int level, int language, Key game, Key bound, string where, string expected)
     {
         using var h = new GameHarness();
@@ -94,5 +95,21 @@ public class BoundKeyTextTests
         Assert.Equal("\u2191ASL", KeyLabels.MoveBadge);
         KeyBindings.ResetToDefault();
         Assert.Equal("WASD", KeyLabels.MoveBadge);
+    }
+
+    /// <summary>
+    /// An ending whose form follows the last sound of what fills a place: right for one key or number, wrong for
+    /// another. A Turkish case ending after an apostrophe; a Korean particle that has two forms.
+    /// </summary>
+    [Theory]
+    [InlineData(13, @"\{\d+\}'")]
+    [InlineData(7, @"\{\d+\}(은|는|이|가|을|를|와|과|로|으로|나|이나|랑|이랑)")]
+    public void No_translation_glues_to_a_place_an_ending_that_depends_on_what_fills_it(int language, string ending)
+    {
+        var glued = LanguageLists.English
+            .Select(e => LanguageLists.Translation(language, e)!)
+            .Where(t => System.Text.RegularExpressions.Regex.IsMatch(t, ending))
+            .ToList();
+        Assert.True(glued.Count == 0, string.Join("\n", glued));
     }
 }

@@ -12,7 +12,7 @@ using Ironfold.Tests.Support;
 
 namespace Ironfold.Tests.Content.Lang;
 
-/// <summary>The screens a player passes through, shown in Russian: no English phrase is left on them, nor in what they hold to show later.</summary>
+/// <summary>The screens a player passes through, shown in Russian, Korean and Hindi: no English phrase is left on them, nor in what they hold to show later.</summary>
 public class UntranslatedTests
 {
     /// <summary>
@@ -34,21 +34,25 @@ public class UntranslatedTests
         new[] { "IRONFOLD", "Ironfold", "Rook" }.Concat(RobotDesigns.All.Select(d => d.Title)).Concat(Enum.GetValues<Key>().Select(KeyLabels.Of)).Concat(Languages.All.SelectMany(l => l.OwnName.Split(' '))),
         StringComparer.Ordinal);
 
-    public static TheoryData<string, int> Screens()
+    /// <summary>Languages in scripts other than Latin, where a Latin word left on a screen stands out: Russian, Korean, Hindi.</summary>
+    static readonly int[] OtherScripts = { 9, 7, 11 };
+
+    public static TheoryData<string, int, int> Screens()
     {
         var world = new World();
         GameContent.RegisterScenes(world);
-        var data = new TheoryData<string, int>();
-        foreach (var (scene, level) in PlayerScreens.Where(s => world.Scenes.IndexOf(s.Scene) >= 0)) data.Add(scene, level);
+        var data = new TheoryData<string, int, int>();
+        foreach (var (scene, level) in PlayerScreens.Where(s => world.Scenes.IndexOf(s.Scene) >= 0))
+            foreach (int language in OtherScripts) data.Add(scene, level, language);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void In_Russian_no_text_of_a_player_screen_is_left_in_English(string scene, int level)
+    public void In_a_language_of_another_script_no_text_of_a_player_screen_is_left_in_English(string scene, int level, int language)
     {
         using var h = new GameHarness();
-        SettingsStore.SetInt(Keys.LocalValue, 9);
+        SettingsStore.SetInt(Keys.LocalValue, language);
         if (level > 0) SettingsStore.SetInt(Keys.CurrentLevel, level);
         GameContent.RegisterScenes(h.World);
         h.World.Scenes.LoadNow(scene);
@@ -71,7 +75,7 @@ public class UntranslatedTests
         shown.AddRange(talks.SelectMany(d => d.Lines.Prepend(d.Speaker)).Select(t => (t, "dialogue")));
 
         var left = shown.Where(s => LooksEnglish(s.Text)).Select(s => $"\"{s.Text}\" ({s.Where})").Distinct().ToList();
-        Assert.True(left.Count == 0, $"scene '{scene}' shows English in Russian:\n" + string.Join("\n", left));
+        Assert.True(left.Count == 0, $"scene '{scene}' shows English in {Languages.All[language].File}:\n" + string.Join("\n", left));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Ironfold.Content.Levels;
 using Ironfold.Game.Flow;
 using Ironfold.Game.Robot;
+using Ironfold.Platform.Autoplay;
 using Ironfold.Platform.Engine;
 using Ironfold.Platform.Store;
 
@@ -72,5 +74,34 @@ public class LevelBotTests
         Assert.True(ended, $"level {level} was still going after {Limit} game seconds");
         Assert.False(run.FailureShown, $"the bot lost level {level} after {run.Time:F0} s");
         Assert.Equal(0, Transformation.vehicleNumber);
+    }
+
+    /// <summary>
+    /// The soak's jam on the bus level: the excavator nosed against the bus's end, a sight to visit on the far side
+    /// of the bus. Driving at the sight as on foot, straight and never backing off, it pushed there for good.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, -14f)]
+    [InlineData(6f, -13.5f)]
+    [InlineData(7f, -14f)]
+    public void The_excavator_pinned_on_its_way_to_a_sight_behind_the_bus_backs_off_goes_round_and_puts_the_fire_out(float x, float z)
+    {
+        using var run = new LevelRun(10);
+        run.H.ClickButton("ContinueButton");
+        run.H.ClickButton("ExcavatorButton");
+        run.Wait(6.5);
+        foreach (var robot in run.Level(10).GetComponentsInChildren<Ironfold.Platform.ThirdPerson.EnemyAi>()) robot.SetHealth(0);
+        var hints = new List<AutoplayHints>();
+        run.H.World.CollectComponents(hints, activeOnly: true);
+        var sight = run.H.Build(() => new SceneObject("FarSideSight"));
+        sight.Transform.Position = new Vector3(x, 0f, z);
+        Assert.Single(hints).Visit(sight.Transform);
+        var excavator = run.Controller.transformationController!.Excavator!.Transform;
+        excavator.SetPositionAndRotation(new Vector3(10f, 0f, -10.1f), MathX.Euler(0f, 197f, 0f));
+        run.Wait(1);
+
+        bool ended = run.BotPlaysUntil(() => run.CompletionShown || run.FailureShown, 90);
+
+        Assert.True(ended && run.CompletionShown, $"the excavator stands at {excavator.Position} after {run.Time:F0} s");
     }
 }

@@ -304,6 +304,26 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_prewarmed_effect_plays_as_a_new_copy_and_prewarming_draws_no_random_numbers()
+    {
+        using var h = new GameHarness();
+        var template = EffectTemplate();
+        RandomNumbers.Seed(7);
+        int drawn = RandomNumbers.Range(0, int.MaxValue);
+        var made = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        string fresh = Life(h, made, "effect") + " then " + RandomNumbers.Range(0, int.MaxValue);
+        SceneObject.Destroy(made);
+        h.Frame();
+
+        // A load that fills the pool makes its copies' buffers, not their random sources: play draws as before.
+        RandomNumbers.Seed(7);
+        Pools.Prewarm(template, 3);
+        Assert.Equal(drawn, RandomNumbers.Range(0, int.MaxValue));
+        var first = Pools.Take(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(fresh, Life(h, first, "effect") + " then " + RandomNumbers.Range(0, int.MaxValue));
+    }
+
+    [Fact]
     public void A_copy_whose_tree_changed_is_destroyed_and_a_scene_load_empties_the_pools()
     {
         using var h = new GameHarness();

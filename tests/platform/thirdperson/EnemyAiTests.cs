@@ -173,4 +173,26 @@ public class EnemyAiTests
         // The front bumper is at z = 9.8: the enemy stops within its reach of it, well short of the middle.
         Assert.InRange(enemy.Transform.Position.Z, 9.8f - enemy.AttackRange - 0.05f, 9.8f - enemy.AttackRange * 0.75f);
     }
+
+    [Fact]
+    public void The_roster_holds_the_enabled_controllers_of_active_objects_and_lets_go_of_the_rest()
+    {
+        using var h = new GameHarness();
+        var (enemy, _) = Build(h, new Vector3(40f, 0f, 0f));
+        EnemyAi stored = null!;
+        h.Build(() =>
+        {
+            var wave = new SceneObject("Wave");
+            stored = new SceneObject("Held", wave).AddComponent<EnemyAi>();
+            wave.SetActive(false);
+        });
+        var roster = h.World.GetSystem<EnemyRoster>();
+        Assert.Equal(new[] { enemy }, roster.Enabled);
+
+        stored.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        enemy.Enabled = false;
+        Assert.Equal(new[] { stored }, roster.Enabled);
+        SceneObject.DestroyNow(stored.SceneObject);
+        Assert.Empty(roster.Enabled);
+    }
 }

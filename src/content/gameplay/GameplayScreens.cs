@@ -184,7 +184,7 @@ public sealed partial class GameplayScreens
         Panel(head, "EyeR", UiAnchor.Center, new Vector2(8f, 4f), new Vector2(8f, 7f), d.Glow, 3f);
         Panel(head, "Trim", UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(30f, 6f), d.Secondary, 3f);
         Text(root, "Name", d.Title, 26, UiAnchor.Left, new Vector2(84f, 0f), new Vector2(96f, 40f), TextAlign.MiddleLeft);
-        LangTexts.Tag(Text(root, "HealthLabel", Texts.Health, 15, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim));
+        LangTexts.Tag(Text(root, "HealthLabel", Texts.Health, 18, UiAnchor.TopLeft, new Vector2(182f, -10f), new Vector2(200f, 20f), TextAlign.UpperLeft, UiTheme.TextDim));
         foreach (var img in root.SceneObject.GetComponentsInChildren<UiImage>(true)) img.HitTarget = false;
         root.SceneObject.SetActive(false);
         return root.SceneObject;

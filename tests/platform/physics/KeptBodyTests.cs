@@ -80,7 +80,7 @@ public class KeptBodyTests
         // The ray and the cast look for solids only (the zone round the spot would stop them first); all three
         // look beside the ball, which rests on the spot's side.
         var aside = at + new Vector3(-0.3f, 0f, 0f);
-        bool ray = PhysicsWorld.Raycast(aside + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 4.6f, hitTriggers: false);
+        bool ray = PhysicsWorld.Raycast(aside + new Vector3(0f, 5f, 0f), new Vector3(0f, -1f, 0f), 4.6f, hitTriggers: false);
         bool cast = PhysicsWorld.CastSphere(aside + new Vector3(0f, 0f, -5f), 0.2f, Vector3.UnitZ, out _, 10f, hitTriggers: false);
         var found = new List<Collider>();
         PhysicsWorld.OverlapSphere(aside, 0.15f, found);

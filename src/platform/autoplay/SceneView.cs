@@ -57,10 +57,10 @@ internal sealed class SceneView
             for (int i = 0; i < tagged.Count; i++)
                 if (tagged[i].GetComponent<EnemyAi>() is not { IsDead: true }) enemies.Add(tagged[i].Transform);
             // The enabled controllers from the world's roster: walking every object of a level cost a long frame twice a second.
-            if (world.FindSystem<EnemyRoster>() is { } roster)
-                for (int i = 0; i < roster.Enabled.Count; i++)
+            if (world.FindSystem<ComponentIndex<EnemyAi>>() is { } roster)
+                for (int i = 0; i < roster.Items.Count; i++)
                 {
-                    var ai = roster.Enabled[i];
+                    var ai = roster.Items[i];
                     var t = ai.Transform;
                     if (!ai.IsDead && t.SceneObject.ActiveInHierarchy && !t.SceneObject.CompareTag(EnemyTag)) enemies.Add(t);
                 }

@@ -95,7 +95,7 @@ public partial class EnemyAi
 
     protected internal override void OnDisable()
     {
-        SceneObject.World?.FindSystem<EnemyRoster>()?.Remove(this);
+        ComponentIndex<EnemyAi>.Disabled(this);
         swing = -1f;
         ReleaseAgent();
     }

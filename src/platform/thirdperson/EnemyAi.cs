@@ -14,23 +14,7 @@ public partial class EnemyAi : Behaviour
 
     public static void ResetKillCounter() => killCount = 0;
 
-    protected internal override void OnEnable() => World.Require().GetSystem<EnemyRoster>().Add(this);
-}
-
-/// <summary>
-/// The enabled enemy controllers of a world, for whoever looks for the enemies often (the bot, twice a second)
-/// without walking every object of a level.
-/// </summary>
-public sealed class EnemyRoster : WorldSystem
-{
-    readonly List<EnemyAi> enabled = new();
-
-    public IReadOnlyList<EnemyAi> Enabled => enabled;
-
-    internal void Add(EnemyAi ai)
-    {
-        if (!enabled.Contains(ai)) enabled.Add(ai);
-    }
-
-    internal void Remove(EnemyAi ai) => enabled.Remove(ai);
+    // The world keeps its enabled controllers listed, for whoever looks for the enemies often (the bot, twice a
+    // second) without walking every object of a level.
+    protected internal override void OnEnable() => ComponentIndex<EnemyAi>.Enabled(this);
 }

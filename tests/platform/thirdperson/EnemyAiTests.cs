@@ -186,13 +186,13 @@ public class EnemyAiTests
             stored = new SceneObject("Held", wave).AddComponent<EnemyAi>();
             wave.SetActive(false);
         });
-        var roster = h.World.GetSystem<EnemyRoster>();
-        Assert.Equal(new[] { enemy }, roster.Enabled);
+        var roster = h.World.GetSystem<ComponentIndex<EnemyAi>>();
+        Assert.Equal(new[] { enemy }, roster.Items);
 
         stored.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
         enemy.Enabled = false;
-        Assert.Equal(new[] { stored }, roster.Enabled);
+        Assert.Equal(new[] { stored }, roster.Items);
         SceneObject.DestroyNow(stored.SceneObject);
-        Assert.Empty(roster.Enabled);
+        Assert.Empty(roster.Items);
     }
 }

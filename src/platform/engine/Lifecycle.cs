@@ -107,12 +107,7 @@ internal static class Lifecycle
     internal static void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c is Behaviour b)
-        {
-            b.StopAllSequences();
-            c.SceneObject.World?.Scheduler.CancelAll(b);
-        }
-        Disable(c);
+        Stop(c, c.SceneObject.World);
         if (c.awoken) Guard.Run(c, "OnDestroy", static x => x.OnDestroy());
         c.destroyed = true;
         c.SceneObject.components.Remove(c);
@@ -125,14 +120,28 @@ internal static class Lifecycle
         // A pooled copy goes back to its pool with the same callbacks.
         if (o.pooled is { } copy && copy.Store.TryPark(o)) return;
         foreach (var child in o.Transform.children.ToArray()) DestroyTree(child.SceneObject);
-        foreach (var c in o.components.ToArray()) Stop(c, o.World);
-        foreach (var c in o.components.ToArray()) End(c, o.World);
-        o.destroyed = true;
-        o.SetActiveInHierarchyFlag(false);
-        o.World?.Scheduler.CancelAll(o);
+        EndObject(o, o.World);
         o.Transform.parent?.children.Remove(o.Transform);
         o.Transform.parent = null;
         o.World?.Unregister(o);
+    }
+
+    /// <summary>
+    /// An object's own end, shared by a destroy and a pool's park: every component stopped, then ended, and the
+    /// object marked gone with its timers cancelled. Its children and its place in the tree are the caller's.
+    /// </summary>
+    internal static void EndObject(SceneObject o, World? world)
+    {
+        var cs = Snapshot(o.components, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) Stop(cs[i], world);
+            for (int i = 0; i < n; i++) End(cs[i], world);
+        }
+        finally { ArrayPool<Component>.Shared.Return(cs, clearArray: true); }
+        o.destroyed = true;
+        o.SetActiveInHierarchyFlag(false);
+        world?.Scheduler.CancelAll(o);
     }
 
     /// <summary>The first half of a component's end: its sequences and timers stopped, then disabled.</summary>

@@ -182,13 +182,8 @@ internal sealed class PoolStore
     {
         var kids = o.Transform.children;
         for (int i = 0; i < kids.Count; i++) ParkTree(kids[i].SceneObject);
-        var cs = o.components;
-        for (int i = 0; i < cs.Count; i++) Lifecycle.Stop(cs[i], world);
-        for (int i = 0; i < cs.Count; i++) Lifecycle.End(cs[i], world);
-        o.destroyed = true;
+        Lifecycle.EndObject(o, world);
         o.destroyQueued = false;
-        o.SetActiveInHierarchyFlag(false);
-        world.Scheduler.CancelAll(o);
         world.Unregister(o);
     }
 

@@ -45,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int frameStamp, viewStamp;
     Vector3 sunDir, sunColor, ambSky, ambGround, fogColor, eye;
     Vector2 fogRange;
-    bool fogOn, shadowsThisFrame;
+    bool fogOn;
     /// <summary>This frame's box of the sun's map, seen from the sun.</summary>
     CameraView sunView;
     float shadowStrength;
@@ -197,13 +197,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frameStamp++;
         sunDir = light.HasSun ? Mirror.Direction(light.SunDirection) : new Vector3(0, -1, 0);
-        sunColor = light.HasSun ? Rgb(light.SunColor) : Vector3.Zero;
-        ambSky = Rgb(light.AmbientSky);
-        ambGround = Rgb(light.AmbientGround);
-        fogColor = Rgb(light.Fog.Color);
+        sunColor = light.HasSun ? Colours.Rgb(light.SunColor) : Vector3.Zero;
+        ambSky = Colours.Rgb(light.AmbientSky);
+        ambGround = Colours.Rgb(light.AmbientGround);
+        fogColor = Colours.Rgb(light.Fog.Color);
         fogRange = new Vector2(light.Fog.Start, light.Fog.End);
         fogOn = light.Fog.Enabled;
-        shadowsThisFrame = shadowsOn;
         shadowStrength = light.ShadowStrength;
         if (shadowsOn)
         {
@@ -385,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < shown; k++)
         {
             var b = drawn[order[k]];
-            SetMaterial(b.Material, Shadowed(b.Center, b.Radius));
+            SetMaterial(b.Material, Shadowed(b.Material, b.Center, b.Radius));
             DrawBatch(b, litMaterial);
         }
         var items = CollectionsMarshal.AsSpan(plan.Items);
@@ -434,21 +433,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItem(ref DrawItem it)
     {
-        SetMaterial(it.Material, Shadowed(it.Center, it.Radius));
+        SetMaterial(it.Material, Shadowed(it.Material, it.Center, it.Radius));
         if (it.InsideOut) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(cache.MeshFor(it.Mesh), litMaterial, Mirror.Model(it.World));
         draws++;
         if (it.InsideOut) Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Whether something this big at this place needs the shadow taps: only inside the sun's box.</summary>
-    bool Shadowed(Vector3 center, float radius) => shadowsThisFrame && FramePlan.Visible(sunView, center, radius);
+    /// <summary>Whether something this big at this place needs the shadow taps: lit, and inside the sun's box.</summary>
+    bool Shadowed(PMaterial m, Vector3 center, float radius) => !m.Unlit && DrewShadows && FramePlan.Visible(sunView, center, radius);
 
     void SetMaterial(PMaterial m, bool shadowed)
     {
         var p = ProgramFor(m, shadowed);
         litMaterial.Shader = p.Shader;
-        var emission = Rgb(m.Emission);
+        var emission = Colours.Rgb(m.Emission);
         if (emission != p.LastEmission)
         {
             Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
@@ -565,7 +564,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static Vector3 Rgb(ColorF c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

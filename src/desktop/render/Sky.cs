@@ -82,7 +82,7 @@ internal sealed unsafe class Sky : IDisposable
         float tanY = v.Orthographic ? 0f : MathF.Tan(v.FieldOfView * MathX.Deg2Rad * 0.5f);
         var tan = new Vector2(tanY * v.Aspect, tanY);
         Vector3 sunDir = light.HasSun ? light.SunDirection : new Vector3(0, -1, 0);
-        Vector3 sunColor = light.HasSun ? Rgb(light.SunColor) : Vector3.Zero;
+        Vector3 sunColor = light.HasSun ? Colours.Rgb(light.SunColor) : Vector3.Zero;
 
         Lay(v.Forward, v.Right, v.Up, tan);
         Rlgl.DrawRenderBatchActive();
@@ -92,9 +92,9 @@ internal sealed unsafe class Sky : IDisposable
         Raylib.SetShaderValue(grid, gRight, v.Right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(grid, gUp, v.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(grid, gTan, tan, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(grid, gZenith, Rgb(light.Sky.Zenith), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(grid, gHorizon, Rgb(light.Sky.Horizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(grid, gGround, Rgb(light.Sky.Ground), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(grid, gZenith, Colours.Rgb(light.Sky.Zenith), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(grid, gHorizon, Colours.Rgb(light.Sky.Horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(grid, gGround, Colours.Rgb(light.Sky.Ground), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(grid, gSunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(grid, gSunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(grid, gArea, new Vector4(0, 0, 1, 1), ShaderUniformDataType.Vec4); // the grid comes in the view's own -1..1
@@ -222,8 +222,6 @@ internal sealed unsafe class Sky : IDisposable
         x0 = MathF.Max(x0, -1f); y0 = MathF.Max(y0, -1f); x1 = MathF.Min(x1, 1f); y1 = MathF.Min(y1, 1f);
         return x0 < x1 && y0 < y1 ? new Vector4(x0, y0, x1, y1) : null;
     }
-
-    static Vector3 Rgb(ColorF c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

@@ -153,14 +153,13 @@ public static class LevelFrames
                         .Select(r => $"{Environment.NewLine}      {r.Name,-44} {FrameCost.Ms(r.Ticks):F2} ms"));
                 FrameProbe.Clear();
             }
+            var rest = firsts[1..];
+            Array.Sort(rest);
+            double firstMedian = rest[rest.Length / 2];
             if (hitches)
-            {
-                var sorted = firsts[1..];
-                Array.Sort(sorted);
-                double median = sorted[sorted.Length / 2];
                 for (int i = 1; i < FirstFrames; i++)
-                    if (firsts[i] > 2 * median) Console.WriteLine($"    frame {i}: {firsts[i]:F2} ms ({firsts[i] / median:F1} times the median), of which{spent[i]}");
-            }
+                    if (firsts[i] > 2 * firstMedian)
+                        Console.WriteLine($"    frame {i}: {firsts[i]:F2} ms ({firsts[i] / firstMedian:F1} times the median), of which{spent[i]}");
 
             ReleaseEverything(world);
             for (int c = 1; c < copies; c++) CopyEnemies(world, c);
@@ -188,10 +187,7 @@ public static class LevelFrames
             if (trace) Trace(world, bot, frames);
             Array.Sort(times);
             double steadyMedian = times[frames / 2];
-            var rest = firsts[1..];
-            Array.Sort(rest);
-            double firstMedian = rest[rest.Length / 2];
-            return new Result(enemies, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1],
+            return new Result(enemies, steadyMedian, times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1],
                 allocated / (double)frames, load, firsts[0], firstMedian, rest[^1], rest.Count(t => t > 2 * firstMedian),
                 times.Count(t => t > 2 * steadyMedian));
         }

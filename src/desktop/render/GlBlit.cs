@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Ironfold.Platform.Engine;
+using Raylib_cs;
 
 namespace Ironfold.Desktop.Render;
 
@@ -10,7 +11,7 @@ namespace Ironfold.Desktop.Render;
 /// </summary>
 internal static unsafe class GlBlit
 {
-    const uint Nearest = 0x2600;
+    const uint Nearest = 0x2600, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blit;
     static bool looked;
 
@@ -28,10 +29,16 @@ internal static unsafe class GlBlit
         }
     }
 
-    /// <summary>Copies a rectangle (corners, ends exclusive) from the bound read framebuffer to the bound draw framebuffer.</summary>
-    public static void Copy(int x0, int y0, int x1, int y1, uint mask)
+    /// <summary>
+    /// Copies a rectangle (corners, ends exclusive) of framebuffer <paramref name="from"/> to the same place in
+    /// <paramref name="to"/>, then leaves the window's own framebuffer bound.
+    /// </summary>
+    public static void Copy(uint from, uint to, int x0, int y0, int x1, int y1, uint mask)
     {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
         if (Available) blit(x0, y0, x1, y1, x0, y0, x1, y1, mask, Nearest);
+        Rlgl.DisableFramebuffer();
     }
 
     /// <summary>A function of the graphics library by name, once a context is current; 0 when the driver has none.</summary>

@@ -11,7 +11,7 @@ namespace Ironfold.Desktop.Render;
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
     const uint Framebuffer = 0x8D40, Renderbuffer = 0x8D41, ColourAttachment = 0x8CE0, DepthAttachment = 0x8D00,
-        Rgba8 = 0x8058, Depth24 = 0x81A6, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBit = 0x4000;
+        Rgba8 = 0x8058, Depth24 = 0x81A6, ColourBit = 0x4000;
     const int Samples = 4;
 
     static delegate* unmanaged<int, uint*, void> genRenderbuffers, deleteRenderbuffers;
@@ -53,7 +53,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     {
         if (!Available()) return null;
         uint fb = Rlgl.LoadFramebuffer();
-        if (fb == 0) return null;
+        // A driver that fails once is not asked again: the views fall back to drawing larger.
+        if (fb == 0) return Refused();
         uint* rb = stackalloc uint[2];
         genRenderbuffers(2, rb);
         Rlgl.EnableFramebuffer(fb);
@@ -70,6 +71,12 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         if (ok) return t;
         t.Dispose();
         Log.Warning("The graphics driver cannot draw a small view with several samples a pixel; it is drawn larger and smoothed down.");
+        return Refused();
+    }
+
+    static MultisampleTarget? Refused()
+    {
+        available = false;
         return null;
     }
 
@@ -81,10 +88,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public void End(RenderTexture2D into)
     {
         Raylib.EndTextureMode();
-        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, into.Id);
-        GlBlit.Copy(0, 0, Width, Height, ColourBit);
-        Rlgl.DisableFramebuffer();
+        GlBlit.Copy(framebuffer, into.Id, 0, 0, Width, Height, ColourBit);
     }
 
     public void Dispose()

@@ -10,7 +10,7 @@ namespace Ironfold.Desktop.Render;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBit = 0x100;
+    const uint DepthBit = 0x100;
 
     readonly Target live, still;
 
@@ -105,10 +105,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (r.IsEmpty) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, still.Framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, live.Framebuffer);
-        GlBlit.Copy(r.X0, r.Y0, r.X1, r.Y1, DepthBit);
-        Rlgl.DisableFramebuffer();
+        GlBlit.Copy(still.Framebuffer, live.Framebuffer, r.X0, r.Y0, r.X1, r.Y1, DepthBit);
     }
 
     public void Dispose()

@@ -71,8 +71,7 @@ internal sealed class SmallViews : IDisposable
         if (p.ShownWidth != width || p.ShownHeight != height)
         {
             Free(p);
-            p.Samples = multisampleFailed ? null : MultisampleTarget.TryCreate(width, height);
-            multisampleFailed = p.Samples is null;
+            p.Samples = MultisampleTarget.TryCreate(width, height);
             int scale = p.Samples is null ? Supersample : 1;
             p.Width = width * scale;
             p.Height = height * scale;
@@ -84,8 +83,6 @@ internal sealed class SmallViews : IDisposable
         }
         return p;
     }
-
-    static bool multisampleFailed;
 
     static void Free(Picture p)
     {

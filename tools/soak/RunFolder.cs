@@ -8,8 +8,6 @@ public sealed class RunFolder(string path, bool keep) : IDisposable
 {
     readonly bool removes = !keep && !Directory.Exists(path);
 
-    public string Path => path;
-
     public void Dispose()
     {
         if (!removes) return;

@@ -95,8 +95,10 @@ public static class Texts
     /// The translation of <paramref name="english"/> into the stored language, for a text put together in code
     /// (a format such as "Level {0}") or made in a template. English when there is none.
     /// </summary>
-    public static string Now(string english) =>
-        LanguageLists.Translation(SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0), english) ?? english;
+    public static string Now(string english) => LanguageLists.Translation(Language, english) ?? english;
+
+    /// <summary>The index of the stored language.</summary>
+    public static int Language => SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0);
 }
 
 /// <summary>
@@ -110,5 +112,5 @@ public sealed record KeyedText(string English, params Key[][] Keys)
     public string In(int language) => Texts.WithKeysIn(language, English, Keys);
 
     /// <summary>In the stored language.</summary>
-    public string Now => In(SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0));
+    public string Now => In(Texts.Language);
 }

@@ -28,10 +28,7 @@ public sealed record LevelDef(int Number, string Name, string Mission, params Le
     public Key[][] MissionKeys { get; init; } = [];
 
     /// <summary>The mission in the stored language, naming the keys as the player has bound them.</summary>
-    public string MissionNow => MissionIn(Platform.Store.SettingsStore.GetInt(Game.Flow.Keys.LocalValue, 0));
-
-    /// <summary>The mission in the language of that index, naming the keys as the player has bound them.</summary>
-    public string MissionIn(int language) => Lang.Texts.WithKeysIn(language, Mission, MissionKeys);
+    public string MissionNow => new Lang.KeyedText(Mission, MissionKeys).Now;
 }
 
 /// <summary>
